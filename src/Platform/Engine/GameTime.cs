@@ -1,0 +1,25 @@
+namespace TankDuel.Platform.Engine;
+
+// Clock of one runtime. During a physics step `time` is the step's fixed time and
+// `deltaTime` the fixed step, as components expect.
+public sealed class GameTime
+{
+    internal double now;
+
+    // Seconds of game time since the runtime started.
+    public float time => (float)now;
+    public double timeAsDouble => now;
+
+    // Seconds covered by the current frame (or physics step).
+    public float deltaTime { get; internal set; }
+
+    // Seconds per physics step: 0.02 s, 50 Hz. Turning speeds are per step.
+    public float fixedDeltaTime { get; set; } = 0.02f;
+
+    public int frameCount { get; internal set; }
+
+    // Frames per second the host should aim for; -1 means the host's own choice.
+    public int targetFrameRate { get; set; } = -1;
+
+    public bool inFixedStep { get; internal set; }
+}

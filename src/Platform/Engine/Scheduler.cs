@@ -1,0 +1,124 @@
+namespace TankDuel.Platform.Engine;
+
+// Delayed calls and timed routines, both known by the name of the method they run and
+// both cancelled when their owner dies.
+public sealed class Scheduler
+{
+    private struct DelayedCall
+    {
+        public Component owner;
+        public string name;
+        public Action action;
+        public double due;
+        public long order;
+    }
+
+    private sealed class Routine
+    {
+        public Component owner = null!;
+        public string name = "";
+        public IEnumerator<float> steps = null!;
+        public double resumeAt;
+        public bool stopped;
+    }
+
+    private readonly GameTime time;
+    private readonly List<DelayedCall> calls = new();
+    private readonly List<Routine> routines = new();
+    private long nextOrder;
+
+    internal Scheduler(GameTime time) => this.time = time;
+
+    public int pendingCalls => calls.Count;
+    public int runningRoutines => routines.Count;
+
+    internal void Invoke(Component owner, Action method, float delay)
+    {
+        calls.Add(new DelayedCall
+        {
+            owner = owner,
+            name = method.Method.Name,
+            action = method,
+            due = time.now + Math.Max(0f, delay),
+            order = nextOrder++,
+        });
+    }
+
+    internal void CancelInvoke(Component owner, string name) =>
+        calls.RemoveAll(c => c.owner == owner && c.name == name);
+
+    internal bool IsInvoking(Component owner, string name)
+    {
+        foreach (var c in calls)
+            if (c.owner == owner && c.name == name) return true;
+        return false;
+    }
+
+    internal void StartRoutine(Component owner, Func<IEnumerator<float>> method)
+    {
+        var r = new Routine { owner = owner, name = method.Method.Name, steps = method() };
+        routines.Add(r);
+        Advance(r);
+    }
+
+    internal void StopRoutine(Component owner, string name)
+    {
+        foreach (var r in routines)
+            if (r.owner == owner && r.name == name) r.stopped = true;
+    }
+
+    public bool IsRunning(Component owner, string name)
+    {
+        foreach (var r in routines)
+            if (r.owner == owner && r.name == name && !r.stopped) return true;
+        return false;
+    }
+
+    // Runs every call and routine step that is due, in order of due time. Calls made while
+    // running (a call that schedules another) wait for their own due time.
+    internal void Run()
+    {
+        while (true)
+        {
+            int best = -1;
+            for (int i = 0; i < calls.Count; i++)
+            {
+                var c = calls[i];
+                if (c.due > time.now + 1e-9) continue;
+                if (best < 0 || c.due < calls[best].due || (c.due == calls[best].due && c.order < calls[best].order))
+                    best = i;
+            }
+            if (best < 0) break;
+            var call = calls[best];
+            calls.RemoveAt(best);
+            if (call.owner.isDestroyed || call.owner.pendingDestroy) continue;
+            call.action();
+        }
+
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (r.stopped || r.resumeAt > time.now + 1e-9) continue;
+            if (r.owner.isDestroyed || r.owner.pendingDestroy) { r.stopped = true; continue; }
+            Advance(r);
+        }
+        routines.RemoveAll(static r => r.stopped);
+    }
+
+    private void Advance(Routine r)
+    {
+        if (r.steps.MoveNext())
+            r.resumeAt = time.now + Math.Max(0f, r.steps.Current);
+        else
+            r.stopped = true;
+    }
+
+    internal void Forget(Component owner)
+    {
+        if (calls.Count == 0 && routines.Count == 0) return;
+        calls.RemoveAll(c => c.owner == owner);
+        foreach (var r in routines)
+            if (r.owner == owner) r.stopped = true;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Globalization;
+
+namespace TankDuel.Platform.Input;
+
+// A plain text file that drives a run without hands. One command a line, in time order:
+//
+//   # comment
+//   1.5 press Player1Move       hold an on-screen control (by its object's name)
+//   2.0 release Player1Move
+//   2.2 click Player1Fire       press and release at once
+//   3.0 keydown A               hold a keyboard key (names as in Key: A, F3, Escape…)
+//   3.5 keyup A
+//   4.0 screenshot out/shot.png save the window (ignored without a window)
+//   5.0 quit
+//
+// Times are seconds of game time, invariant culture.
+public sealed class InputScript
+{
+    private InputScript(IReadOnlyList<ScriptCommand> commands) => this.commands = commands;
+
+    public IReadOnlyList<ScriptCommand> commands { get; }
+
+    public static InputScript Parse(string text)
+    {
+        var list = new List<ScriptCommand>();
+        string[] lines = text.Replace("\r\n", "\n").Split('\n');
+        double last = 0;
+        for (int n = 0; n < lines.Length; n++)
+        {
+            string line = lines[n].Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            string[] parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
+            int lineNo = n + 1;
+            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || t < 0 || double.IsInfinity(t))
+                throw new FormatException($"line {lineNo}: '{parts[0]}' is not a time in seconds");
+            if (t < last) throw new FormatException($"line {lineNo}: time {parts[0]} is earlier than the line before");
+            last = t;
+            if (parts.Length < 2) throw new FormatException($"line {lineNo}: missing command");
+            string verb = parts[1].ToLowerInvariant();
+            string arg = parts.Length > 2 ? parts[2].Trim() : "";
+            ScriptAction action = verb switch
+            {
+                "press" => ScriptAction.Press,
+                "release" => ScriptAction.Release,
+                "click" => ScriptAction.Click,
+                "keydown" => ScriptAction.KeyDown,
+                "keyup" => ScriptAction.KeyUp,
+                "screenshot" => ScriptAction.Screenshot,
+                "quit" => ScriptAction.Quit,
+                _ => throw new FormatException($"line {lineNo}: unknown command '{parts[1]}'"),
+            };
+            bool needsArg = action != ScriptAction.Quit;
+            if (needsArg && arg.Length == 0) throw new FormatException($"line {lineNo}: '{verb}' needs an argument");
+            if (!needsArg && arg.Length > 0) throw new FormatException($"line {lineNo}: 'quit' takes no argument");
+            if ((action == ScriptAction.KeyDown || action == ScriptAction.KeyUp) && !TryKey(arg, out _))
+                throw new FormatException($"line {lineNo}: unknown key '{arg}'");
+            list.Add(new ScriptCommand(t, action, arg, lineNo));
+        }
+        return new InputScript(list);
+    }
+
+    internal static bool TryKey(string name, out Key key) =>
+        Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
+}

@@ -1,0 +1,8 @@
+namespace TankDuel.Platform.Physics;
+
+public enum RigidbodyType2D
+{
+    Dynamic,
+    Kinematic,
+    Static,
+}

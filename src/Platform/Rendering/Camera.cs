@@ -1,0 +1,45 @@
+using System.Numerics;
+using TankDuel.Platform.Engine;
+
+namespace TankDuel.Platform.Rendering;
+
+// Orthographic, looking down -z at the x-y plane; the first enabled camera is the main one.
+public sealed class Camera : Component
+{
+    // Half the view's height in world units.
+    public float orthographicSize { get; set; } = 5f;
+    public Color backgroundColor { get; set; } = Color.Black;
+
+    public float aspect => runtime.viewportHeight <= 0 ? 1f : (float)runtime.viewportWidth / runtime.viewportHeight;
+
+    protected internal override void OnEnable() => runtime.RegisterCamera(this);
+    protected internal override void OnDisable() => runtime.UnregisterCamera(this);
+
+    // Viewport: (0, 0) bottom left, (1, 1) top right.
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var p = transform.position;
+        float h = 2f * orthographicSize, w = h * aspect;
+        return new Vector3((world.X - p.X) / w + 0.5f, (world.Y - p.Y) / h + 0.5f, world.Z - p.Z);
+    }
+
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        var p = transform.position;
+        float h = 2f * orthographicSize, w = h * aspect;
+        return new Vector3(p.X + (viewport.X - 0.5f) * w, p.Y + (viewport.Y - 0.5f) * h, p.Z + viewport.Z);
+    }
+
+    // Screen: pixels, (0, 0) top left, y down, as the host's window counts them.
+    public Vector2 WorldToScreenPoint(Vector3 world)
+    {
+        var v = WorldToViewportPoint(world);
+        return new Vector2(v.X * runtime.viewportWidth, (1f - v.Y) * runtime.viewportHeight);
+    }
+
+    public Vector3 ScreenToWorldPoint(Vector2 screen) =>
+        ViewportToWorldPoint(new Vector3(screen.X / runtime.viewportWidth, 1f - screen.Y / runtime.viewportHeight, 0));
+
+    // Pixels per world unit at the current viewport size.
+    public float pixelsPerUnit => runtime.viewportHeight / (2f * orthographicSize);
+}

@@ -1,0 +1,12 @@
+using TankDuel.Platform.Engine;
+
+namespace TankDuel.Platform.Rendering;
+
+// Draws a sprite at its object's world pose and scale, tinted.
+public sealed class SpriteRenderer : Component
+{
+    public Sprite? sprite { get; set; }
+    public Color color { get; set; } = Color.White;
+    // Higher draws on top.
+    public int sortingOrder { get; set; }
+}

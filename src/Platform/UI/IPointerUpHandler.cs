@@ -1,0 +1,6 @@
+namespace TankDuel.Platform.UI;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp();
+}
