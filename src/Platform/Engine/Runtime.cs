@@ -9,7 +9,7 @@ namespace TankDuel.Platform.Engine;
 
 // Owns the loop. The same runtime runs under the desktop window and headless in tests:
 // the host only feeds input snapshots, calls Tick and reads the model to draw it.
-public sealed class Runtime
+public sealed class Runtime : IDisposable
 {
     // A long frame (a debugger pause, a dragged window) is clamped, and at most this many
     // physics steps catch up; the rest of the backlog is dropped instead of spiralling.
@@ -32,6 +32,7 @@ public sealed class Runtime
     private readonly List<Component> componentDestroyQueue = new();
     private readonly Dictionary<string, Action<Runtime>> scenes = new();
     private readonly List<Action> frameHooks = new();
+    private readonly Dictionary<Type, object> services = new();
     private int batchDepth;
     private double fixedTime;
     private string? pendingScene;
@@ -71,6 +72,34 @@ public sealed class Runtime
     // main thread, after Update.
     public void AddFrameHook(Action hook) => frameHooks.Add(hook);
     public void RemoveFrameHook(Action hook) => frameHooks.Remove(hook);
+
+    // Platform parts that live as long as the runtime (the path-finder), created on first use.
+    public T GetService<T>(Func<Runtime, T> create) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create(this);
+        services[typeof(T)] = made;
+        return made;
+    }
+
+    public T? FindService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public DebugDraw debug { get; } = new();
+
+    // Ends every object and stops the services' worker threads.
+    public void Dispose()
+    {
+        for (int i = objects.Count - 1; i >= 0; i--)
+        {
+            if (i >= objects.Count) continue;
+            var go = objects[i];
+            if (go.transform.parent == null) Destroy(go);
+        }
+        ProcessDestroys();
+        foreach (var s in services.Values)
+            (s as IDisposable)?.Dispose();
+        services.Clear();
+    }
 
     public GameObject CreateObject(string name)
     {
