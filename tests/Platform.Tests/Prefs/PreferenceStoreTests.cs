@@ -1,0 +1,241 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using TankDuel.Platform.Prefs;
+
+namespace TankDuel.Platform.Tests.Prefs;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly List<string> logLines = [];
+
+    public void Dispose() => folder.Dispose();
+
+    private string PrefsPath => folder.File("prefs.json");
+
+    private PreferenceStore Open() => new(PrefsPath, logLines.Add);
+
+    [Fact]
+    public void Values_survive_a_restart()
+    {
+        string awkwardKey = "quote\" back\\slash\nnew line ünï 🚀 \u0001";
+        var store = Open();
+        store.SetInt("volume", 7);
+        store.SetInt("min", int.MinValue);
+        store.SetInt("max", int.MaxValue);
+        store.SetString("name", "Player \"One\" </script>");
+        store.SetString(awkwardKey, awkwardKey);
+        store.SetString("", "empty key");
+        store.SetString("gone", "x");
+        store.DeleteKey("gone");
+
+        var reopened = Open();
+
+        Assert.Equal(7, reopened.GetInt("volume"));
+        Assert.Equal(int.MinValue, reopened.GetInt("min"));
+        Assert.Equal(int.MaxValue, reopened.GetInt("max"));
+        Assert.Equal("Player \"One\" </script>", reopened.GetString("name"));
+        Assert.Equal(awkwardKey, reopened.GetString(awkwardKey));
+        Assert.Equal("empty key", reopened.GetString(""));
+        Assert.False(reopened.HasKey("gone"));
+        Assert.Empty(logLines);
+    }
+
+    [Fact]
+    public void A_key_holds_one_type_and_the_other_getter_returns_its_default()
+    {
+        var store = Open();
+        store.SetInt("level", 3);
+        store.SetString("title", "3");
+
+        Assert.Equal("fallback", store.GetString("level", "fallback"));
+        Assert.Equal(-1, store.GetInt("title", -1));
+
+        store.SetString("level", "three");
+        store.SetInt("title", 9);
+        var reopened = Open();
+        Assert.Equal("three", reopened.GetString("level"));
+        Assert.Equal(42, reopened.GetInt("level", 42));
+        Assert.Equal(9, reopened.GetInt("title"));
+        Assert.Equal("fallback", reopened.GetString("title", "fallback"));
+        Assert.True(reopened.HasKey("level"));
+    }
+
+    [Fact]
+    public void A_missing_file_gives_defaults_silently_and_the_folder_is_made_on_first_write()
+    {
+        string nested = folder.File("TankDuel", "sub", "prefs.json");
+        var store = new PreferenceStore(nested, logLines.Add);
+
+        Assert.Equal(5, store.GetInt("volume", 5));
+        Assert.Equal("anon", store.GetString("name", "anon"));
+        Assert.False(store.HasKey("volume"));
+        Assert.False(Directory.Exists(folder.File("TankDuel")));
+
+        store.SetInt("volume", 1);
+
+        Assert.Equal(1, new PreferenceStore(nested).GetInt("volume"));
+        Assert.Empty(logLines);
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles => new()
+    {
+        { "garbage bytes", [0xFF, 0xFE, 0x00, 0x12, 0x80, 0x7B] },
+        { "empty file", [] },
+        { "truncated json", Encoding.UTF8.GetBytes("""{"version":1,"ints":{"volume":7""") },
+        { "top level array", Encoding.UTF8.GetBytes("""[1,2,3]""") },
+        { "no version", Encoding.UTF8.GetBytes("""{"ints":{"volume":7},"strings":{}}""") },
+        { "ints not an object", Encoding.UTF8.GetBytes("""{"version":1,"ints":[7],"strings":{}}""") },
+        { "int as string", Encoding.UTF8.GetBytes("""{"version":1,"ints":{"volume":"7"},"strings":{}}""") },
+        { "int with fraction", Encoding.UTF8.GetBytes("""{"version":1,"ints":{"volume":7.5},"strings":{}}""") },
+        { "int out of range", Encoding.UTF8.GetBytes("""{"version":1,"ints":{"volume":2147483648},"strings":{}}""") },
+        { "string as number after good ints", Encoding.UTF8.GetBytes("""{"version":1,"ints":{"volume":7},"strings":{"name":5}}""") },
+        { "string as null", Encoding.UTF8.GetBytes("""{"version":1,"ints":{},"strings":{"name":null}}""") },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_set_aside_intact_and_defaults_apply(string _, byte[] content)
+    {
+        File.WriteAllBytes(PrefsPath, content);
+
+        var store = Open();
+
+        Assert.Equal(9, store.GetInt("volume", 9));
+        Assert.Equal("anon", store.GetString("name", "anon"));
+        Assert.False(File.Exists(PrefsPath));
+        string aside = Assert.Single(Directory.GetFiles(folder.Path));
+        Assert.Matches(@"^prefs\.json\.damaged-\d{8}-\d{6}$", Path.GetFileName(aside));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        string line = Assert.Single(logLines);
+        Assert.Contains(PrefsPath, line);
+        Assert.Contains(aside, line);
+
+        store.SetInt("volume", 3);
+
+        logLines.Clear();
+        Assert.Equal(3, Open().GetInt("volume"));
+        Assert.Empty(logLines);
+        Assert.Equal(content, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_in_the_same_second_does_not_replace_the_first()
+    {
+        var fixedTime = new DateTime(2024, 5, 6, 7, 8, 9);
+        File.WriteAllText(PrefsPath, "first");
+        _ = new PreferenceStore(PrefsPath, logLines.Add, () => fixedTime);
+        File.WriteAllText(PrefsPath, "second");
+        _ = new PreferenceStore(PrefsPath, logLines.Add, () => fixedTime);
+
+        Assert.Equal(
+            ["prefs.json.damaged-20240506-070809", "prefs.json.damaged-20240506-070809-1"],
+            folder.Names());
+        Assert.Equal("first", File.ReadAllText(folder.File("prefs.json.damaged-20240506-070809")));
+        Assert.Equal("second", File.ReadAllText(folder.File("prefs.json.damaged-20240506-070809-1")));
+        Assert.Equal(2, logLines.Count);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_from_a_hand_edit_is_accepted()
+    {
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. """{"version":1,"strings":{"name":"Ada"}}"""u8]);
+
+        Assert.Equal("Ada", Open().GetString("name"));
+        Assert.Empty(logLines);
+    }
+
+    [Fact]
+    public void Writes_leave_only_the_store_and_a_stale_temp_file_is_never_read()
+    {
+        File.WriteAllText(PrefsPath + ".tmp", """{"version":1,"ints":{"volume":99},"strings":{}}""");
+
+        var store = Open();
+        Assert.False(store.HasKey("volume"));
+
+        store.SetInt("volume", 1);
+        store.SetString("name", "Ada");
+        store.DeleteKey("name");
+
+        Assert.Equal(["prefs.json"], folder.Names());
+        Assert.Equal(1, Open().GetInt("volume"));
+    }
+
+    [Fact]
+    public void Setting_an_unchanged_value_writes_nothing()
+    {
+        var store = Open();
+        store.SetInt("volume", 4);
+        store.SetString("name", "Ada");
+        File.Delete(PrefsPath);
+
+        store.SetInt("volume", 4);
+        store.SetString("name", "Ada");
+        store.DeleteKey("never-set");
+
+        Assert.Empty(folder.Names());
+
+        store.SetInt("volume", 5);
+        Assert.True(File.Exists(PrefsPath));
+    }
+
+    [Theory]
+    [InlineData("a file where the folder should be")]
+    [InlineData("a folder where the file should be")]
+    public void A_failed_write_is_logged_and_the_value_stays_in_memory(string obstacle)
+    {
+        string path;
+        if (obstacle.StartsWith("a file", StringComparison.Ordinal))
+        {
+            File.WriteAllText(folder.File("blocker"), obstacle);
+            path = folder.File("blocker", "prefs.json");
+        }
+        else
+        {
+            Directory.CreateDirectory(PrefsPath);
+            path = PrefsPath;
+        }
+        string[] before = folder.Names();
+        var store = new PreferenceStore(path, logLines.Add);
+
+        store.SetInt("volume", 8);
+        store.SetString("name", "Ada");
+
+        Assert.Equal(8, store.GetInt("volume"));
+        Assert.Equal("Ada", store.GetString("name"));
+        Assert.Equal(2, logLines.Count);
+        Assert.All(logLines, line => Assert.Contains(path, line));
+        Assert.Equal(before, folder.Names());
+    }
+
+    [Fact]
+    public void Numbers_are_written_with_plain_digits_whatever_the_current_culture()
+    {
+        var odd = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        odd.NumberFormat.NegativeSign = "~";
+        odd.NumberFormat.NumberGroupSeparator = ".";
+        odd.NumberFormat.NumberDecimalSeparator = ",";
+        CultureInfo saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = odd;
+            var store = Open();
+            store.SetInt("negative", -1234567);
+            store.SetInt("large", 2000000000);
+
+            using JsonDocument written = JsonDocument.Parse(File.ReadAllBytes(PrefsPath));
+            JsonElement ints = written.RootElement.GetProperty("ints");
+            Assert.Equal("-1234567", ints.GetProperty("negative").GetRawText());
+            Assert.Equal("2000000000", ints.GetProperty("large").GetRawText());
+
+            var reopened = Open();
+            Assert.Equal(-1234567, reopened.GetInt("negative"));
+            Assert.Equal(2000000000, reopened.GetInt("large"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
+}
