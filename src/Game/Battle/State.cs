@@ -1,0 +1,143 @@
+using System.Globalization;
+using System.Numerics;
+using TankDuel.Game.Arena;
+using TankDuel.Platform.Engine;
+using TankDuel.Platform.Prefs;
+using TankDuel.Platform.UI;
+
+namespace TankDuel.Game.Battle;
+
+// The referee of a battle: holds the tanks and scores, counts rounds, places the tanks anew
+// and hands over to the game-over panel when the match is decided.
+public sealed class State : Component
+{
+    public const string TopScoreKey = "top_score";
+
+    public static State? Singleton;
+
+    public GameObject player2UI = null!;
+    public GameObject menuButtonTop = null!;
+    public GameObject menuButtonMiddle = null!;
+    public GameOver gameOver = null!;
+    public UIText scoreText = null!;
+    public UIText score1Text = null!;
+    public UIText score2Text = null!;
+    public Tank? tank1;
+    public Tank? tank2;
+    public int score1;
+    public int score2;
+    public int topScore;
+
+    private PreferenceStore? prefs;
+
+    protected override void Awake()
+    {
+        Time.targetFrameRate = 60;
+        Singleton = this;
+        prefs = runtime.FindService<PreferenceStore>();
+        topScore = prefs?.GetInt(TopScoreKey, 0) ?? 0;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Singleton == this) Singleton = null;
+    }
+
+    protected override void Start()
+    {
+        tank1 = Factory.Singleton!.CreateTank(1);
+        if (Data.singlePlayer)
+        {
+            tank2 = Factory.Singleton.CreateTank(null);
+            player2UI.SetActive(false);
+            score1Text.gameObject.SetActive(false);
+            score2Text.gameObject.SetActive(false);
+            menuButtonTop.SetActive(true);
+        }
+        else
+        {
+            menuButtonMiddle.SetActive(true);
+            scoreText.gameObject.SetActive(false);
+            tank2 = Factory.Singleton.CreateTank(2);
+        }
+        UpdateScores();
+        ZoomCamera();
+    }
+
+    public void Refresh(int winner)
+    {
+        if (winner == 1) score1++;
+        else score2++;
+        UpdateScores();
+        if (score1 == Data.maxScore || score2 == Data.maxScore)
+        {
+            gameOver.Show(score1 == Data.maxScore ? 1 : 2);
+            return;
+        }
+        RefreshTanks();
+    }
+
+    public void RefreshSinglePlayer(bool isGameOver)
+    {
+        if (isGameOver)
+        {
+            gameOver.ShowSinglePlayer(score1);
+            return;
+        }
+        score1++;
+        UpdateScores();
+        RefreshTanks();
+    }
+
+    public void Attack(int player) => GetTank(player)?.Attack();
+
+    public Tank? GetTank(int player) => player == 1 ? tank1 : tank2;
+
+    public void Menu() => runtime.LoadScene(Scenes.SceneNames.Menu);
+
+    public void Restart()
+    {
+        score1 = 0;
+        score2 = 0;
+        UpdateScores();
+        RefreshTanks();
+    }
+
+    private void UpdateScores()
+    {
+        if (!Data.singlePlayer)
+        {
+            string s1 = score1.ToString(CultureInfo.InvariantCulture);
+            string s2 = score2.ToString(CultureInfo.InvariantCulture);
+            score1Text.text = "<color=#009CFF>" + s1 + "</color>:<color=#FB3B20>" + s2 + "</color>";
+            score2Text.text = "<color=#FB3B20>" + s2 + "</color>:<color=#009CFF>" + s1 + "</color>";
+            return;
+        }
+        scoreText.text = score1.ToString(CultureInfo.InvariantCulture);
+        if (score1 > topScore)
+        {
+            topScore = score1;
+            prefs?.SetInt(TopScoreKey, topScore);
+        }
+    }
+
+    private void RefreshTanks()
+    {
+        tank1!.Refresh();
+        tank2!.Refresh();
+        tank1.transform.position = MapGenerator.Singleton!.GetRandomPosition();
+        tank2.transform.position = MapGenerator.Singleton.GetRandomPosition();
+    }
+
+    // Widens the main camera until the world point x = -5.6 is inside the view's left edge.
+    private void ZoomCamera()
+    {
+        var camera = runtime.mainCamera;
+        if (camera == null) return;
+        for (int i = 0; i < 30; i++)
+        {
+            if (camera.WorldToViewportPoint(new Vector3(-5.6f, 0, 0)).X > 0) break;
+            camera.orthographicSize += 0.4f;
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using TankDuel.Game.Scenes;
+
+namespace TankDuel.Game;
+
+// What the host passes in: where preferences live and the match settings a quick start
+// sets before the menus do. Unset values keep the defaults of Data.
+public sealed record GameSettings
+{
+    public string? prefsPath { get; init; }
+    public string startScene { get; init; } = SceneNames.Menu;
+    public bool? singlePlayer { get; init; }
+    public bool? maze { get; init; }
+    public int? maxScore { get; init; }
+    public int? bulletReflect { get; init; }
+    public float? bulletSpeed { get; init; }
+    public float? rotationSpeed { get; init; }
+    public float? moveSpeed { get; init; }
+    public bool? selfBulletDamage { get; init; }
+    public BattleLayout layout { get; init; } = BattleLayout.Default;
+
+    public void ApplyToData()
+    {
+        if (singlePlayer is { } sp) Data.singlePlayer = sp;
+        if (maze is { } m) Data.maze = m;
+        if (maxScore is { } ms) Data.maxScore = ms;
+        if (bulletReflect is { } br) Data.bulletReflect = br;
+        if (bulletSpeed is { } bs) Data.bulletSpeed = bs;
+        if (rotationSpeed is { } rs) Data.rotationSpeed = rs;
+        if (moveSpeed is { } mv) Data.moveSpeed = mv;
+        if (selfBulletDamage is { } sd) Data.selfBulletDamage = sd;
+    }
+}

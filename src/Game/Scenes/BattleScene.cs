@@ -1,0 +1,129 @@
+using System.Numerics;
+using TankDuel.Game.Arena;
+using TankDuel.Game.Art;
+using TankDuel.Game.Battle;
+using TankDuel.Platform.Engine;
+using TankDuel.Platform.Input;
+using TankDuel.Platform.Rendering;
+using TankDuel.Platform.UI;
+
+namespace TankDuel.Game.Scenes;
+
+// "Battle": camera, arena, spawner, navigation grid, the players' controls, scores and the
+// game-over panel. Laid out for a landscape window: the arena in the middle, player 1's
+// controls on the left, player 2's on the right.
+public static class BattleScene
+{
+    // World units of margin kept around the arena by the camera.
+    private const float CameraMargin = 1.2f;
+
+    private static readonly Vector2 Left = new(0, 0.5f);
+    private static readonly Vector2 RightSide = new(1, 0.5f);
+    private static readonly Vector2 TopLeft = new(0, 0);
+    private static readonly Vector2 TopRight = new(1, 0);
+    private static readonly Vector2 TopCentre = new(0.5f, 0);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static void Build(Runtime rt, BattleLayout layout)
+    {
+        var arena = rt.CreateObject("Arena");
+        var map = arena.AddComponent<MapGenerator>();
+        map.Algorithm = layout.algorithm;
+        map.Rows = layout.rows;
+        map.Columns = layout.columns;
+        map.CellWidth = layout.cellWidth;
+        map.CellHeight = layout.cellHeight;
+        map.Wall = Templates.Wall(layout.cellHeight);
+        map.Pillar = Templates.Pillar();
+        BuildFloor(rt, arena, layout);
+
+        float width = layout.columns * layout.cellWidth, height = layout.rows * layout.cellHeight;
+        var cameraObject = rt.CreateObject("Main Camera");
+        cameraObject.transform.position = new Vector3((width - layout.cellWidth) / 2, (height - layout.cellHeight) / 2, -10);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.orthographicSize = height / 2 + CameraMargin;
+        camera.backgroundColor = GameArt.Backdrop;
+
+        var factory = rt.CreateObject("Factory").AddComponent<Factory>();
+        factory.bulletTemplate = Templates.Bullet();
+        factory.tankTemplate = Templates.Tank();
+
+        var state = rt.CreateObject("State").AddComponent<State>();
+        BuildUI(rt, state);
+    }
+
+    private static void BuildFloor(Runtime rt, GameObject arena, BattleLayout layout)
+    {
+        var template = Templates.FloorTile();
+        var size = GameArt.FloorTileSprite.size;
+        for (int row = 0; row < layout.rows; row++)
+        {
+            for (int column = 0; column < layout.columns; column++)
+            {
+                var tile = rt.Instantiate(template, new Vector3(column * layout.cellWidth, row * layout.cellHeight, 0), 0);
+                tile.transform.localScale = new Vector3(layout.cellWidth / size.X, layout.cellHeight / size.Y, 1);
+                tile.transform.SetParent(arena.transform, true);
+            }
+        }
+    }
+
+    private static void BuildUI(Runtime rt, State state)
+    {
+        var canvas = UIBuilder.Canvas(rt, "Battle UI");
+
+        var player1UI = UIBuilder.Stretched(rt, "Player1 UI", canvas);
+        Controls(rt, player1UI, 1, Left, 150, GameArt.Blue, Key.A, Key.S, pad: 0);
+        var player2UI = UIBuilder.Stretched(rt, "Player2 UI", canvas);
+        Controls(rt, player2UI, 2, RightSide, -150, GameArt.Red, Key.K, Key.L, pad: 1);
+
+        state.scoreText = UIBuilder.Label(rt, "Score", canvas, TopLeft, new Vector2(150, 150), new Vector2(240, 90), "0", 72);
+        state.score1Text = UIBuilder.Label(rt, "Score1", canvas, TopLeft, new Vector2(150, 150), new Vector2(240, 80), "", 56);
+        state.score2Text = UIBuilder.Label(rt, "Score2", canvas, TopRight, new Vector2(-150, 150), new Vector2(240, 80), "", 56);
+
+        var menuTop = UIBuilder.Button(rt, "MenuTop", canvas, TopLeft, new Vector2(150, 52), new Vector2(200, 56), "Menu", UIBuilder.Panel, 26);
+        menuTop.AddListener(state.Menu);
+        menuTop.gameObject.SetActive(false);
+        var menuMiddle = UIBuilder.Button(rt, "MenuMiddle", canvas, TopCentre, new Vector2(0, 26), new Vector2(150, 40), "Menu", UIBuilder.Panel, 22);
+        menuMiddle.AddListener(state.Menu);
+        menuMiddle.gameObject.SetActive(false);
+
+        state.player2UI = player2UI;
+        state.menuButtonTop = menuTop.gameObject;
+        state.menuButtonMiddle = menuMiddle.gameObject;
+        state.gameOver = GameOverPanel(rt, state);
+    }
+
+    private static void Controls(Runtime rt, GameObject parent, int player, Vector2 side, float x, Color color, Key move, Key fire, int pad)
+    {
+        var moveButton = UIBuilder.Button(rt, $"Player{player}Move", parent, side, new Vector2(x, 90), new Vector2(220, 200),
+            "HOLD\nTO DRIVE", color.WithAlpha(0.85f), 30,
+            ControlBinding.ForKey(move), ControlBinding.ForPad(pad, GamepadButton.South));
+        moveButton.gameObject.AddComponent<MoveButton>().player = player;
+        var fireButton = UIBuilder.Button(rt, $"Player{player}Fire", parent, side, new Vector2(x, 250), new Vector2(220, 96),
+            "FIRE", UIBuilder.Panel, 32,
+            ControlBinding.ForKey(fire), ControlBinding.ForPad(pad, GamepadButton.East), ControlBinding.ForPad(pad, GamepadButton.RightTrigger));
+        fireButton.gameObject.AddComponent<FireButton>().player = player;
+    }
+
+    private static GameOver GameOverPanel(Runtime rt, State state)
+    {
+        var overlay = UIBuilder.Canvas(rt, "GameOver UI", sortingOrder: 10);
+        var gameOver = overlay.AddComponent<GameOver>();
+        var panel = UIBuilder.Stretched(rt, "GameOverPanel", overlay);
+        UIBuilder.Image(panel, new Color(0, 0, 0, 0.55f), 0, takesPointers: true);
+        var box = UIBuilder.Rect(rt, "Box", panel, Centre, Vector2.Zero, new Vector2(520, 330));
+        UIBuilder.Image(box, UIBuilder.Panel, 0.08f, takesPointers: true);
+        gameOver.titleText = UIBuilder.Label(rt, "Title", box, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(480, 70), "", 48);
+        gameOver.detailText = UIBuilder.Label(rt, "Detail", box, new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(480, 50), "", 30, color: UIBuilder.Muted);
+        var restart = UIBuilder.Button(rt, "Restart", box, new Vector2(0.5f, 1), new Vector2(-120, -70), new Vector2(210, 70), "Restart",
+            Color.FromHex("#2F9E5B"), 30, ControlBinding.ForKey(Key.Enter), ControlBinding.ForPad(0, GamepadButton.Start));
+        restart.AddListener(gameOver.Restart);
+        var menu = UIBuilder.Button(rt, "GameOverMenu", box, new Vector2(0.5f, 1), new Vector2(120, -70), new Vector2(210, 70), "Menu",
+            Color.FromHex("#3A4350"), 30);
+        menu.AddListener(state.Menu);
+        gameOver.panel = panel;
+        gameOver.restartButton = restart;
+        panel.SetActive(false);
+        return gameOver;
+    }
+}

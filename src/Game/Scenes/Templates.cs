@@ -1,0 +1,122 @@
+using System.Numerics;
+using TankDuel.Game.Art;
+using TankDuel.Game.Battle;
+using TankDuel.Platform.Engine;
+using TankDuel.Platform.Physics;
+using TankDuel.Platform.Rendering;
+
+namespace TankDuel.Game.Scenes;
+
+// The battle's object templates. Sorting: floor 0, walls 5, bullets 8, tanks 10-11, explosions 12.
+public static class Templates
+{
+    // The tank's collider is a circle: it slides along walls and round pillar corners without
+    // snagging, and it stays clear of the bullet spawn point 0.5 units ahead of the centre
+    // (0.5 - bullet radius 0.08 > 0.4).
+    public const float TankRadius = 0.4f;
+
+    public static ObjectTemplate Tank() => new("Tank", rt =>
+    {
+        var go = rt.CreateObject("Tank");
+        go.tag = "Tank";
+        var rb = go.AddComponent<Rigidbody2D>();
+        var collider = go.AddComponent<CircleCollider2D>();
+        collider.radius = TankRadius;
+        collider.material = PhysicsMaterial2D.Slippery;
+
+        var body = rt.CreateObject("Body");
+        body.transform.SetParent(go.transform, false);
+        var bodySprite = body.AddComponent<SpriteRenderer>();
+        bodySprite.sprite = GameArt.HullPlain;
+        bodySprite.sortingOrder = 10;
+
+        var weapon = rt.CreateObject("Weapon");
+        weapon.transform.SetParent(go.transform, false);
+        weapon.transform.localPosition = new Vector3(0.29f, 0, 0);
+        var weaponSprite = weapon.AddComponent<SpriteRenderer>();
+        weaponSprite.sprite = GameArt.GunPlain;
+        weaponSprite.sortingOrder = 11;
+
+        var tank = go.AddComponent<Tank>();
+        tank.destroyedColor = GameArt.DestroyedTint;
+        tank.skins = new List<SkinStruct>
+        {
+            new(1, GameArt.GunBlue, GameArt.HullBlue, GameArt.BulletBlue),
+            new(2, GameArt.GunRed, GameArt.HullRed, GameArt.BulletRed),
+        };
+        tank.weaponSprite = weaponSprite;
+        tank.bodySprite = bodySprite;
+        tank.weapon = weapon.transform;
+        tank.rb = rb;
+        return go;
+    });
+
+    public static ObjectTemplate Bullet() => new("Bullet", rt =>
+    {
+        var go = rt.CreateObject("Bullet");
+        go.tag = "Bullet";
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.continuousCollision = true;
+        var collider = go.AddComponent<CircleCollider2D>();
+        collider.radius = GameArt.BulletRadius;
+        collider.material = PhysicsMaterial2D.Bouncy;
+        // Light, so a hit barely nudges a tank.
+        collider.density = 0.05f;
+
+        var picture = rt.CreateObject("Sprite");
+        picture.transform.SetParent(go.transform, false);
+        var sprite = picture.AddComponent<SpriteRenderer>();
+        sprite.sortingOrder = 8;
+        picture.SetActive(false);
+
+        var blast = rt.CreateObject("Explosion");
+        blast.transform.SetParent(go.transform, false);
+        var blastSprite = blast.AddComponent<SpriteRenderer>();
+        blastSprite.sortingOrder = 12;
+        var animator = blast.AddComponent<Animator>();
+        animator.AddState(new AnimationClip("BulletExplosion", GameArt.Explosion, GameArt.Explosion.Count / 0.2f));
+        blast.SetActive(false);
+
+        var bullet = go.AddComponent<Bullet>();
+        bullet.sprite = sprite;
+        bullet.explosion = animator;
+        bullet.rb = rb;
+        return go;
+    });
+
+    // A straight piece along its own y axis, one cell side long.
+    public static ObjectTemplate Wall(float length) => new("Wall", rt =>
+    {
+        var go = rt.CreateObject("Wall");
+        go.tag = "Wall";
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(GameArt.WallThickness, length);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.sprite = GameArt.Wall(length);
+        sprite.sortingOrder = 5;
+        return go;
+    });
+
+    public static ObjectTemplate Pillar() => new("Pillar", rt =>
+    {
+        var go = rt.CreateObject("Pillar");
+        go.tag = "Wall";
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(GameArt.PillarSize, GameArt.PillarSize);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.sprite = GameArt.Pillar;
+        sprite.sortingOrder = 6;
+        return go;
+    });
+
+    // A navigation node carries nothing visible; the grid adds its NavTile.
+    public static ObjectTemplate Node() => new("Node", rt => rt.CreateObject("Node"));
+
+    public static ObjectTemplate FloorTile() => new("Floor", rt =>
+    {
+        var go = rt.CreateObject("Floor");
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.sprite = GameArt.FloorTileSprite;
+        return go;
+    });
+}
