@@ -1,0 +1,58 @@
+using TankDuel.Game;
+using TankDuel.Game.Battle;
+using TankDuel.Game.Scenes;
+using TankDuel.Platform.Engine;
+
+namespace TankDuel.Game.Tests;
+
+// A seeded battle, headless, with its preference file in a folder of its own.
+public sealed class BattleFixture : IDisposable
+{
+    public const float Step = 0.02f;
+
+    private readonly string folder;
+
+    public BattleFixture(bool singlePlayer, bool maze = false, int seed = 1, BattleLayout? layout = null, Action? setData = null)
+    {
+        folder = Path.Combine(Path.GetTempPath(), "tankduel-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        Data.Reset();
+        Data.singlePlayer = singlePlayer;
+        Data.maze = maze;
+        setData?.Invoke();
+        runtime = new Runtime(seed);
+        GameSetup.Start(runtime, new GameSettings
+        {
+            prefsPath = prefsPath,
+            startScene = SceneNames.Battle,
+            layout = layout ?? BattleLayout.Default,
+        });
+        runtime.Tick(0);
+    }
+
+    public Runtime runtime { get; }
+    public string prefsPath => Path.Combine(folder, "prefs.json");
+    public State state => State.Singleton!;
+    public Tank tank1 => state.tank1!;
+    public Tank tank2 => state.tank2!;
+
+    // Ticks in physics-step sized frames so that every frame runs exactly one step.
+    public void Run(float seconds)
+    {
+        int frames = (int)Math.Round(seconds / Step);
+        for (int i = 0; i < frames; i++) runtime.Tick(Step);
+    }
+
+    public void RunUntil(Func<bool> done, float maxSeconds)
+    {
+        int frames = (int)Math.Round(maxSeconds / Step);
+        for (int i = 0; i < frames && !done(); i++) runtime.Tick(Step);
+    }
+
+    public void Dispose()
+    {
+        runtime.Dispose();
+        Data.Reset();
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+}
