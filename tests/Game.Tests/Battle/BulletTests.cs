@@ -1,0 +1,110 @@
+using System.Numerics;
+using TankDuel.Game.Battle;
+using TankDuel.Game.Scenes;
+using TankDuel.Platform.Engine;
+
+namespace TankDuel.Game.Tests.Battle;
+
+// Bullets in a test range built beside the arena: two walls 6 units apart at x = 97 and 103.
+public class BulletTests
+{
+    private static readonly Vector3 Range = new(100, 100, 0);
+
+    private static BattleFixture Battle(int reflect = 10, bool selfDamage = true)
+    {
+        var f = new BattleFixture(singlePlayer: false, setData: () =>
+        {
+            Data.bulletReflect = reflect;
+            Data.selfBulletDamage = selfDamage;
+        });
+        var wall = Templates.Wall(5f);
+        f.runtime.Instantiate(wall, Range + new Vector3(-3, 0, 0), 0);
+        f.runtime.Instantiate(wall, Range + new Vector3(3, 0, 0), 0);
+        f.Run(1f);
+        return f;
+    }
+
+    private static Bullet Fire(BattleFixture f, Vector3 from, Vector2 direction, int player = 1)
+    {
+        Factory.Singleton!.CreateBullet(from - new Vector3(direction * 0.5f, 0), direction, null, player);
+        var list = new List<GameObject>();
+        f.runtime.FindGameObjectsWithTag("Bullet", list);
+        return list.Select(g => g.GetComponent<Bullet>()!).Single(b => Vector3.DistanceSquared(b.transform.position, from) < 1e-6f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void BulletBouncesItsBudgetAndExplodesOnTheNextContact(int reflect)
+    {
+        using var f = Battle(reflect);
+        var b = Fire(f, Range, new Vector2(1, 0));
+        int bounces = 0;
+        float lastSign = 1;
+        for (int i = 0; i < 400 && !b.explosing; i++)
+        {
+            f.runtime.Tick(BattleFixture.Step);
+            float sign = MathF.Sign(b.rb.velocity.X);
+            if (!b.explosing && sign != lastSign && sign != 0) { bounces++; lastSign = sign; }
+        }
+        Assert.True(b.explosing);
+        Assert.Equal(reflect, bounces);
+        Assert.Equal(0, b.contactsLeft);
+        Assert.Equal(Vector2.Zero, b.rb.velocity);
+        f.Run(0.25f);
+        Assert.True(b.gameObject.isDestroyed);
+    }
+
+    [Fact]
+    public void BouncingBulletTurnsToFaceItsNewHeading()
+    {
+        using var f = Battle();
+        var b = Fire(f, Range, new Vector2(1, 0));
+        f.RunUntil(() => b.rb.velocity.X < 0, 1f);
+        Assert.Equal(180, MathF.Abs(b.transform.rotation), 2);
+    }
+
+    [Fact]
+    public void HeadOnBulletsBothExplodeAndNoTankIsHurt()
+    {
+        using var f = Battle();
+        var a = Fire(f, Range + new Vector3(-1.5f, 0, 0), new Vector2(1, 0), 1);
+        var b = Fire(f, Range + new Vector3(1.5f, 0, 0), new Vector2(-1, 0), 2);
+        f.RunUntil(() => a.explosing, 1f);
+        Assert.True(a.explosing);
+        Assert.True(b.explosing);
+        Assert.False(f.tank1.destroyed || f.tank2.destroyed);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void OwnBouncedBulletHurtsItsShooterOnlyWithSelfDamage(bool selfDamage, bool destroyed)
+    {
+        using var f = Battle(selfDamage: selfDamage);
+        f.tank1.transform.position = Range;
+        f.tank1.transform.rotation = 180;
+        f.tank1.Attack();
+        var b = f.runtime.FindWithTag("Bullet")!.GetComponent<Bullet>()!;
+        f.RunUntil(() => b.explosing, 2f);
+        Assert.True(b.explosing);
+        Assert.Equal(destroyed, f.tank1.destroyed);
+    }
+
+    [Fact]
+    public void DestroyedTankClearsFlyingBulletsButLetsExplosionsFinish()
+    {
+        using var f = Battle(reflect: 0);
+        var exploding = Fire(f, Range + new Vector3(2.5f, 0, 0), new Vector2(1, 0));
+        f.RunUntil(() => exploding.explosing, 1f);
+        var flying = Fire(f, Range + new Vector3(0, 1, 0), new Vector2(0, 1));
+        f.tank2.ApplyDamage(1);
+        f.runtime.Tick(BattleFixture.Step);
+        Assert.True(flying.gameObject.isDestroyed);
+        Assert.False(flying.explosing);
+        Assert.False(exploding.gameObject.isDestroyed);
+        f.Run(0.2f);
+        Assert.True(exploding.gameObject.isDestroyed);
+    }
+}
