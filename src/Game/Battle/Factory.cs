@@ -32,6 +32,7 @@ public sealed class Factory : Component
         }
         else
         {
+            go.AddComponent<AI>();
             tank.skinId = 2;
         }
         return tank;

@@ -87,6 +87,7 @@ public sealed class State : Component
         score1++;
         UpdateScores();
         RefreshTanks();
+        tank2?.GetComponent<AI>()?.Restart();
     }
 
     public void Attack(int player) => GetTank(player)?.Attack();

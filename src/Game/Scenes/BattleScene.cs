@@ -48,6 +48,9 @@ public static class BattleScene
         factory.bulletTemplate = Templates.Bullet();
         factory.tankTemplate = Templates.Tank();
 
+        var grid = rt.CreateObject("NavGrid").AddComponent<NavGrid>();
+        grid.nodeTemplate = Templates.Node();
+
         var state = rt.CreateObject("State").AddComponent<State>();
         BuildUI(rt, state);
     }
