@@ -12,7 +12,8 @@ public sealed class BattleFixture : IDisposable
 
     private readonly string folder;
 
-    public BattleFixture(bool singlePlayer, bool maze = false, int seed = 1, BattleLayout? layout = null, Action? setData = null)
+    public BattleFixture(bool singlePlayer, bool maze = false, int seed = 1, BattleLayout? layout = null, Action? setData = null,
+        Action<string>? beforeStart = null, int viewportWidth = 1280)
     {
         folder = Path.Combine(Path.GetTempPath(), "tankduel-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -20,7 +21,8 @@ public sealed class BattleFixture : IDisposable
         Data.singlePlayer = singlePlayer;
         Data.maze = maze;
         setData?.Invoke();
-        runtime = new Runtime(seed);
+        beforeStart?.Invoke(prefsPath);
+        runtime = new Runtime(seed) { viewportWidth = viewportWidth };
         GameSetup.Start(runtime, new GameSettings
         {
             prefsPath = prefsPath,

@@ -16,9 +16,9 @@ public static class GameArt
     // Pixels per world unit of the battle sprites.
     public const float PixelsPerUnit = 64f;
 
-    // Tank hull: 0.9 × 0.72 units; wall thickness 0.3; pillar side 0.44; bullet radius 0.08.
-    public const float HullLength = 0.9f;
-    public const float HullWidth = 0.72f;
+    // Tank hull: 1.0 × 0.8 units; wall thickness 0.3; pillar side 0.44; bullet radius 0.08.
+    public const float HullLength = 1.0f;
+    public const float HullWidth = 0.8f;
     public const float WallThickness = 0.3f;
     public const float PillarSize = 0.44f;
     public const float BulletRadius = 0.08f;
@@ -85,7 +85,7 @@ public static class GameArt
     // The barrel alone; its centre sits at the gun's placement, so it ends 0.25 ahead of it.
     private static Sprite Gun(string name, Color body)
     {
-        int w = Px(0.5f), h = Px(0.16f);
+        int w = Px(0.5f), h = Px(0.2f);
         var p = new PixelPainter(w, h);
         p.FillRoundedRect(0.5f, h * 0.22f, w - 1, h * 0.56f, h * 0.2f, Shade(body, 0.55f));
         p.FillRoundedRect(w - h * 0.9f, 0.5f, h * 0.85f, h - 1, h * 0.25f, Shade(body, 0.45f));

@@ -69,7 +69,9 @@ public sealed class State : Component
         if (winner == 1) score1++;
         else score2++;
         UpdateScores();
-        if (score1 == Data.maxScore || score2 == Data.maxScore)
+        // Exact equality, as the match rules say; a winning score of 0 or less means an endless
+        // match, so the score of the player who has not scored yet must not "reach" it.
+        if (Data.maxScore > 0 && (score1 == Data.maxScore || score2 == Data.maxScore))
         {
             gameOver.Show(score1 == Data.maxScore ? 1 : 2);
             return;

@@ -21,7 +21,6 @@ public static class BattleScene
     private static readonly Vector2 RightSide = new(1, 0.5f);
     private static readonly Vector2 TopLeft = new(0, 0);
     private static readonly Vector2 TopRight = new(1, 0);
-    private static readonly Vector2 TopCentre = new(0.5f, 0);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static void Build(Runtime rt, BattleLayout layout)
@@ -86,7 +85,7 @@ public static class BattleScene
         var menuTop = UIBuilder.Button(rt, "MenuTop", canvas, TopLeft, new Vector2(150, 52), new Vector2(200, 56), "Menu", UIBuilder.Panel, 26);
         menuTop.AddListener(state.Menu);
         menuTop.gameObject.SetActive(false);
-        var menuMiddle = UIBuilder.Button(rt, "MenuMiddle", canvas, TopCentre, new Vector2(0, 26), new Vector2(150, 40), "Menu", UIBuilder.Panel, 22);
+        var menuMiddle = UIBuilder.Button(rt, "MenuMiddle", canvas, TopLeft, new Vector2(150, 52), new Vector2(200, 56), "Menu", UIBuilder.Panel, 26);
         menuMiddle.AddListener(state.Menu);
         menuMiddle.gameObject.SetActive(false);
 

@@ -1,10 +1,16 @@
 using System.Numerics;
 using TankDuel.Game.Battle;
+using TankDuel.Game.Scenes;
+using TankDuel.Platform.Input;
+using TankDuel.Platform.Prefs;
 
 namespace TankDuel.Game.Tests.Battle;
 
+// Whole rounds with the physics engine: scoring, revival, the end of a match.
 public class RoundTests
 {
+    private const float Report = 0.85f;
+
     [Fact]
     public void ShotAcrossACellDestroysTheOtherTankAndScoresTheRound()
     {
@@ -16,10 +22,210 @@ public class RoundTests
         f.RunUntil(() => f.tank2.destroyed, 1f);
         Assert.True(f.tank2.destroyed);
         Assert.False(f.tank1.destroyed);
-        f.Run(0.9f);
+        f.Run(Report);
         Assert.Equal(1, f.state.score1);
         Assert.False(f.tank2.destroyed);
-        Assert.Contains("<color=#009CFF>1</color>", f.state.score1Text.text);
+        Assert.NotEqual(f.tank1.transform.position, f.tank2.transform.position);
+        Assert.Equal("<color=#009CFF>1</color>:<color=#FB3B20>0</color>", f.state.score1Text.text);
+        Assert.Equal("<color=#FB3B20>0</color>:<color=#009CFF>1</color>", f.state.score2Text.text);
+    }
+
+    [Fact]
+    public void ScoreReachingTheWinningScoreEndsTheMatchAndLeavesTheTanks()
+    {
+        using var f = new BattleFixture(singlePlayer: false, setData: () => Data.maxScore = 3);
+        f.Run(1f);
+        f.state.score1 = 2;
+        f.state.score2 = 2;
+        f.tank2.ApplyDamage(1);
+        var p1 = f.tank1.transform.position;
+        f.Run(Report);
+        Assert.Equal("<color=#009CFF>3</color>:<color=#FB3B20>2</color>", f.state.score1Text.text);
+        Assert.Equal("<color=#FB3B20>2</color>:<color=#009CFF>3</color>", f.state.score2Text.text);
+        Assert.True(f.state.gameOver.shown);
+        Assert.Contains("Player 1", f.state.gameOver.titleText.plainText);
+        Assert.True(f.tank2.destroyed);
+        Assert.Equal(p1, f.tank1.transform.position);
+    }
+
+    [Fact]
+    public void WinningScoreOfZeroNeverEndsTheMatch()
+    {
+        using var f = new BattleFixture(singlePlayer: false, setData: () => Data.maxScore = 0);
+        f.Run(1f);
+        for (int round = 0; round < 3; round++)
+        {
+            f.tank1.ApplyDamage(2);
+            f.Run(Report);
+        }
+        Assert.Equal(3, f.state.score2);
+        Assert.False(f.state.gameOver.shown);
+        Assert.False(f.tank1.destroyed);
+    }
+
+    [Fact]
+    public void BothTanksDestroyedWithinTheDelayBothScoreInTwoPlayerMode()
+    {
+        using var f = new BattleFixture(singlePlayer: false);
+        f.Run(1f);
+        f.tank1.ApplyDamage(2);
+        f.Run(0.4f);
+        f.tank2.ApplyDamage(1);
+        f.Run(Report + 0.4f);
+        Assert.Equal(1, f.state.score1);
+        Assert.Equal(1, f.state.score2);
+    }
+
+    [Fact]
+    public void RevivedTanksAlwaysTakeDifferentCells()
+    {
+        using var f = new BattleFixture(singlePlayer: false, seed: 7);
+        f.Run(1f);
+        for (int round = 0; round < 40; round++)
+        {
+            f.tank1.ApplyDamage(2);
+            f.Run(Report);
+            Assert.NotEqual(f.tank1.transform.position, f.tank2.transform.position);
+        }
+    }
+
+    [Theory]
+    [InlineData(5, 6, 6)]
+    [InlineData(5, 5, 5)]
+    [InlineData(0, 1, 1)]
+    public void SinglePlayerStoresABeatenHighScoreAtOnce(int storedTop, int reachedScore, int expectedTop)
+    {
+        using var f = new BattleFixture(singlePlayer: true,
+            beforeStart: path => new PreferenceStore(path).SetInt(State.TopScoreKey, storedTop));
+        f.Run(1f);
+        Assert.Equal(storedTop, f.state.topScore);
+        f.state.score1 = reachedScore - 1;
+        f.tank2.ApplyDamage(1);
+        f.Run(Report);
+        Assert.Equal(reachedScore, f.state.score1);
+        Assert.Equal(reachedScore.ToString(), f.state.scoreText.text);
+        Assert.Equal(expectedTop, new PreferenceStore(f.prefsPath).GetInt(State.TopScoreKey));
+        Assert.False(f.tank2.destroyed);
+    }
+
+    [Fact]
+    public void SinglePlayerEndsWhenThePlayersTankIsDestroyed()
+    {
+        using var f = new BattleFixture(singlePlayer: true);
+        f.Run(1f);
+        f.state.score1 = 4;
+        f.tank1.ApplyDamage(-1);
+        f.Run(Report);
+        Assert.True(f.state.gameOver.shown);
+        Assert.Contains("Score 4", f.state.gameOver.detailText.plainText);
+        Assert.Equal(4, f.state.score1);
+        Assert.True(f.tank1.destroyed);
+    }
+
+    [Fact]
+    public void SinglePlayerBothDestroyedGivesThePointAndTheGameOverInOrder()
+    {
+        using var f = new BattleFixture(singlePlayer: true);
+        f.Run(1f);
+        f.tank2.ApplyDamage(1);
+        f.Run(0.3f);
+        f.tank1.ApplyDamage(-1);
+        f.Run(0.6f);
+        Assert.Equal(1, f.state.score1);
+        Assert.False(f.state.gameOver.shown);
+        f.Run(0.4f);
+        Assert.True(f.state.gameOver.shown);
+        Assert.Contains("Score 1", f.state.gameOver.detailText.plainText);
+    }
+
+    [Fact]
+    public void RestartFromTheGameOverPanelZeroesTheScoresAndRevivesBoth()
+    {
+        using var f = new BattleFixture(singlePlayer: false, setData: () => Data.maxScore = 1);
+        f.Run(1f);
+        f.tank2.ApplyDamage(1);
+        f.Run(Report);
+        Assert.True(f.state.gameOver.shown);
+        Assert.False(f.runtime.ui.ClickControl("Restart"));
+        f.Run(3.1f);
+        Assert.True(f.runtime.ui.ClickControl("Restart"));
+        Assert.False(f.state.gameOver.shown);
+        Assert.Equal(0, f.state.score1);
+        Assert.False(f.tank2.destroyed);
+    }
+
+    [Fact]
+    public void MenuEndsTheBattle()
+    {
+        using var f = new BattleFixture(singlePlayer: false);
+        f.Run(1f);
+        var tank = f.tank1;
+        f.state.Menu();
+        f.runtime.Tick(BattleFixture.Step);
+        Assert.Equal(SceneNames.Menu, f.runtime.currentScene);
+        Assert.Null(State.Singleton);
+        Assert.True(tank.gameObject.isDestroyed);
+        Assert.Null(f.runtime.FindWithTag("Tank"));
+    }
+
+    [Theory]
+    [InlineData(1280, 13.7f)]
+    [InlineData(300, 25.7f)]
+    [InlineData(40, 25.7f)]
+    public void CameraWidensUntilTheArenaFitsButAtMostThirtySteps(int viewportWidth, float expectedSize)
+    {
+        using var f = new BattleFixture(singlePlayer: false, viewportWidth: viewportWidth);
+        var camera = f.runtime.mainCamera!;
+        Assert.Equal(expectedSize, camera.orthographicSize, 1);
+    }
+
+    // A scripted, seeded battle: player 1 fires into the wall behind it and the bounced
+    // bullet comes back and destroys its own tank; the same run twice gives the same state.
+    [Fact]
+    public void ScriptedBattleBouncesABulletIntoATankAndReplaysExactly()
+    {
+        string first = PlayScripted(out bool destroyed, out int bounces);
+        Assert.True(destroyed);
+        Assert.True(bounces >= 1);
+        Assert.Equal(first, PlayScripted(out _, out _));
+    }
+
+    private static string PlayScripted(out bool destroyed, out int bounces)
+    {
+        using var f = new BattleFixture(singlePlayer: false, seed: 42);
+        var script = InputScript.Parse("""
+            1.0 keydown K
+            1.5 click Player1Fire
+            2.4 keyup K
+            3.0 press Player2Move
+            3.4 release Player2Move
+            """);
+        var player = new ScriptPlayer(f.runtime, script);
+        f.Run(1.2f);
+        Place(f.tank1, new Vector3(0, 0, 0), 180);
+        destroyed = false;
+        bounces = 0;
+        float lastVx = 0;
+        var hash = new HashCode();
+        for (int i = 0; i < 3000; i++)
+        {
+            player.Apply();
+            f.runtime.Tick(BattleFixture.Step);
+            destroyed |= f.tank1.destroyed;
+            var bullet = f.runtime.FindWithTag("Bullet")?.GetComponent<Bullet>();
+            if (bullet != null && !bullet.explosing)
+            {
+                float vx = bullet.rb.velocity.X;
+                if (lastVx != 0 && MathF.Sign(vx) != MathF.Sign(lastVx)) bounces++;
+                lastVx = vx;
+                hash.Add(bullet.transform.position);
+            }
+            hash.Add(f.tank1.transform.position);
+            hash.Add(f.tank1.transform.rotation);
+            hash.Add(f.tank2.transform.position);
+            hash.Add(f.tank2.transform.rotation);
+        }
+        return $"{hash.ToHashCode()} {f.state.score1}:{f.state.score2}";
     }
 
     private static void Place(Tank t, Vector3 p, float rotation)
