@@ -1,0 +1,10 @@
+namespace TankDuel.Platform.Pathfinding;
+
+public enum PathStatus
+{
+    InvalidIndex,
+    SameStartEnd,
+    GridNotReady,
+    PathNotFound,
+    PathFound,
+}
