@@ -1,0 +1,8 @@
+namespace TankDuel.Platform.Maze;
+
+public enum GrowingTreeSelection
+{
+    Newest,
+    Random,
+    Oldest,
+}
