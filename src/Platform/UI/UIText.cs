@@ -8,6 +8,8 @@ public sealed class UIText : TankDuel.Platform.Engine.Component
     private string value = "";
     private readonly List<TextRun> runs = new();
     private bool parsed;
+    private Color baseColor = Color.White;
+    private bool tags = true;
 
     public string text
     {
@@ -17,25 +19,51 @@ public sealed class UIText : TankDuel.Platform.Engine.Component
             value ??= "";
             if (this.value == value) return;
             this.value = value;
-            parsed = false;
-            version++;
+            Changed();
         }
     }
 
     // Reference pixels.
     public float fontSize { get; set; } = 28f;
-    public Color color { get; set; } = Color.White;
     public TextAnchor alignment { get; set; } = TextAnchor.MiddleCenter;
-    public bool richText { get; set; } = true;
+
+    // The base colour and the tag switch shape the runs, so they count as changes of text.
+    public Color color
+    {
+        get => baseColor;
+        set
+        {
+            if (baseColor == value) return;
+            baseColor = value;
+            Changed();
+        }
+    }
+
+    public bool richText
+    {
+        get => tags;
+        set
+        {
+            if (tags == value) return;
+            tags = value;
+            Changed();
+        }
+    }
 
     // Bumped on every change, so a host can cache what it built from the text.
     public int version { get; private set; }
+
+    private void Changed()
+    {
+        parsed = false;
+        version++;
+    }
 
     public IReadOnlyList<TextRun> GetRuns()
     {
         if (!parsed)
         {
-            RichText.Parse(value, color, richText, runs);
+            RichText.Parse(value, baseColor, tags, runs);
             parsed = true;
         }
         return runs;

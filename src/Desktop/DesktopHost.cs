@@ -1,0 +1,163 @@
+using Raylib_cs;
+using TankDuel.Game;
+using TankDuel.Platform.Engine;
+using TankDuel.Platform.Input;
+
+namespace TankDuel.Desktop;
+
+// The window and the loop: read input once, play the script, tick the runtime, then draw
+// the model without touching it.
+public sealed class DesktopHost
+{
+    private const int DefaultFrameRate = 60;
+    private const int MinWindowWidth = 320, MinWindowHeight = 180;
+    private const string Title = "Tank Duel";
+
+    private readonly HostOptions options;
+    private readonly InputScript? script;
+    private readonly RaylibInput input = new();
+    private readonly StatsOverlay stats = new();
+    private readonly DebugOverlay debug = new();
+    private string? pendingScreenshot;
+    private bool quitRequested;
+    private int exitCode;
+
+    public DesktopHost(HostOptions options, InputScript? script)
+    {
+        this.options = options;
+        this.script = script;
+    }
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.width, options.height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("error: could not open a window");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+        // Esc belongs to the game (back to the menu), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        var runtime = new Runtime(options.seed ?? Environment.TickCount);
+        runtime.Logged += Console.Error.WriteLine;
+        var textures = new TextureCache();
+        var font = LoadFont("DejaVuSans.ttf");
+        var bold = LoadFont("DejaVuSans-Bold.ttf");
+        try
+        {
+            UpdateViewport(runtime);
+            GameSetup.Configure(runtime, GameSettingsFrom(options));
+            runtime.LoadSceneNow(options.scene ?? "Menu");
+            Loop(runtime, new WorldRenderer(textures), new UIRenderer(font, bold, textures), font);
+        }
+        finally
+        {
+            // The runtime stops the path-finder's threads; the GPU resources go before the
+            // context that owns them.
+            runtime.Dispose();
+            textures.Dispose();
+            font.Dispose();
+            bold.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private void Loop(Runtime runtime, WorldRenderer world, UIRenderer ui, HostFont font)
+    {
+        ScriptPlayer? player = null;
+        if (script != null)
+        {
+            player = new ScriptPlayer(runtime, script);
+            player.ScreenshotRequested += path => pendingScreenshot = path;
+            player.QuitRequested += () => quitRequested = true;
+        }
+
+        int frameRate = 0;
+        while (!quitRequested && !Raylib.WindowShouldClose())
+        {
+            int wanted = runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
+            if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
+
+            stats.Sample();
+            UpdateViewport(runtime);
+            input.Read(runtime.input);
+            player?.Apply();
+            HandleHostKeys(runtime);
+            runtime.Tick(Raylib.GetFrameTime());
+
+            Raylib.BeginDrawing();
+            Draw(runtime, world, ui, font);
+            if (pendingScreenshot != null)
+            {
+                if (!ScreenshotWriter.Save(pendingScreenshot, out string? error))
+                {
+                    Console.Error.WriteLine($"error: {error}");
+                    exitCode = 1;
+                }
+                pendingScreenshot = null;
+            }
+            Raylib.EndDrawing();
+        }
+    }
+
+    private void Draw(Runtime runtime, WorldRenderer world, UIRenderer ui, HostFont font)
+    {
+        var cam = runtime.mainCamera;
+        Raylib.ClearBackground((cam?.backgroundColor ?? TankDuel.Platform.Rendering.Color.Black).ToRaylib());
+        if (WorldRenderer.CameraFor(runtime) is Camera2D camera)
+        {
+            Raylib.BeginMode2D(camera);
+            world.Draw(runtime);
+            debug.Draw(runtime, camera.Zoom);
+            Raylib.EndMode2D();
+        }
+        ui.Draw(runtime);
+        stats.Draw(runtime, font);
+    }
+
+    // Host keys read from the snapshot, so a script can press them too.
+    private void HandleHostKeys(Runtime runtime)
+    {
+        var keys = runtime.input;
+        if (keys.GetKeyDown(Key.Escape)) GameSetup.Back(runtime);
+        if (keys.GetKeyDown(Key.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            UpdateViewport(runtime);
+        }
+        if (keys.GetKeyDown(Key.F3)) stats.visible = !stats.visible;
+        if (keys.GetKeyDown(Key.F4)) debug.visible = !debug.visible;
+    }
+
+    private static void UpdateViewport(Runtime runtime)
+    {
+        runtime.viewportWidth = Math.Max(1, Raylib.GetScreenWidth());
+        runtime.viewportHeight = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    private static HostFont LoadFont(string file)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", file);
+        if (!File.Exists(path)) Console.Error.WriteLine($"warning: font '{path}' is missing; texts fall back to raylib's own font");
+        return HostFont.Load(path);
+    }
+
+    private static GameSettings GameSettingsFrom(HostOptions o) => new()
+    {
+        prefsPath = o.prefsPath,
+        singlePlayer = o.twoPlayers ? false : null,
+        maze = o.maze ? true : null,
+        maxScore = o.maxScore,
+        bulletReflect = o.bulletReflect,
+        bulletSpeed = o.bulletSpeed,
+        moveSpeed = o.moveSpeed,
+        rotationSpeed = o.rotationSpeed,
+        selfBulletDamage = o.noSelfDamage ? false : null,
+    };
+}

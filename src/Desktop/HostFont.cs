@@ -1,0 +1,86 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace TankDuel.Desktop;
+
+// One TTF rasterised once at a large size and scaled down when drawn. Text is kept as
+// codepoint arrays: Raylib-cs's string overloads marshal a native copy on every call.
+internal sealed unsafe class HostFont : IDisposable
+{
+    // Pixels; big enough that titles stay sharp. Mipmaps keep small text smooth.
+    private const int AtlasSize = 96;
+
+    private static readonly int[] codepoints = BuildCodepoints();
+
+    private Font font;
+    private readonly Dictionary<int, float> advances = new();
+
+    private HostFont(Font font) => this.font = font;
+
+    public float baseSize => font.BaseSize;
+
+    public static HostFont Load(string path)
+    {
+        var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return new HostFont(font);
+    }
+
+    // Pixels at the atlas size.
+    public float Advance(int codepoint)
+    {
+        if (advances.TryGetValue(codepoint, out float a)) return a;
+        int index = Raylib.GetGlyphIndex(font, codepoint);
+        a = font.Glyphs[index].AdvanceX;
+        if (a == 0) a = font.Recs[index].Width;
+        advances[codepoint] = a;
+        return a;
+    }
+
+    // Pixels at the atlas size.
+    public float Measure(ReadOnlySpan<int> text)
+    {
+        float w = 0;
+        foreach (int c in text) w += Advance(c);
+        return w;
+    }
+
+    public void Draw(ReadOnlySpan<int> text, Vector2 position, float size, Color tint)
+    {
+        if (text.IsEmpty) return;
+        fixed (int* p = text)
+            Raylib.DrawTextCodepoints(font, p, text.Length, position, size, 0f, tint);
+    }
+
+    public static int[] ToCodepoints(string text)
+    {
+        var list = new List<int>(text.Length);
+        foreach (Rune r in text.EnumerateRunes()) list.Add(r.Value);
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (font.Texture.Id == 0) return;
+        Raylib.UnloadFont(font);
+        font = default;
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        void Range(int from, int to)
+        {
+            for (int c = from; c <= to; c++) list.Add(c);
+        }
+        Range(32, 126);
+        Range(160, 255);
+        Range(0x400, 0x45F); // Cyrillic: Russian texts
+        Range(0x2010, 0x2027); // dashes, curly quotes, bullet, ellipsis
+        Range(0x2116, 0x2116); // numero sign
+        Range(0x2190, 0x21FF); // arrows, for key hints
+        return list.ToArray();
+    }
+}

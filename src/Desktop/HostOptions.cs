@@ -1,0 +1,28 @@
+namespace TankDuel.Desktop;
+
+// What the command line asked for. Null match values leave the game's own defaults alone.
+public sealed record HostOptions
+{
+    public bool help { get; init; }
+    public int width { get; init; } = 1280;
+    public int height { get; init; } = 720;
+    public bool fullscreen { get; init; }
+    public int? seed { get; init; }
+    public string? prefsPath { get; init; }
+    public string? scriptPath { get; init; }
+    public string? screenshotPath { get; init; }
+    // Seconds of game time.
+    public double? screenshotAt { get; init; }
+    public double? quitAfter { get; init; }
+    public bool twoPlayers { get; init; }
+    public bool maze { get; init; }
+    public int? maxScore { get; init; }
+    public int? bulletReflect { get; init; }
+    // World units per second.
+    public float? bulletSpeed { get; init; }
+    public float? moveSpeed { get; init; }
+    // Degrees per physics step.
+    public float? rotationSpeed { get; init; }
+    public bool noSelfDamage { get; init; }
+    public string? scene { get; init; }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Raylib_cs;
+using TankDuel.Platform.Engine;
+using TankDuel.Platform.UI;
+using Color = TankDuel.Platform.Rendering.Color;
+using Transform = TankDuel.Platform.Engine.Transform;
+
+namespace TankDuel.Desktop;
+
+// Draws every active canvas in sorting order, each as its hierarchy depth-first: a parent
+// before its children, image before text on one object. Key hints go on after a control's
+// children so its label never covers them.
+internal sealed class UIRenderer
+{
+    private const float HeldShade = 0.72f;
+    private const float DisabledAlpha = 0.45f;
+    // Reference pixels.
+    private const float HintMin = 16f, HintMax = 28f, HintInset = 5f;
+    private const int LayoutSweepFrames = 600;
+
+    private static readonly Color hintBack = new(0.96f, 0.97f, 0.98f, 0.92f);
+    private static readonly Color hintEdge = new(0f, 0f, 0f, 0.35f);
+    private static readonly Color hintInk = Color.FromHex("#1E2530");
+
+    private readonly HostFont font;
+    private readonly HostFont bold;
+    private readonly TextureCache textures;
+    private readonly Dictionary<UIText, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, int[]> hintCodepoints = new();
+    private readonly List<(Transform transform, float alpha, bool leaving)> walk = new();
+    private readonly List<UIText> sweep = new();
+
+    public UIRenderer(HostFont font, HostFont bold, TextureCache textures)
+    {
+        this.font = font;
+        this.bold = bold;
+        this.textures = textures;
+    }
+
+    public void Draw(Runtime runtime)
+    {
+        var canvases = runtime.ui.activeCanvases;
+        for (int i = 0; i < canvases.Count; i++) DrawCanvas(canvases[i]);
+        if (runtime.time.frameCount % LayoutSweepFrames == 0) ForgetDestroyedTexts();
+    }
+
+    private void DrawCanvas(Canvas canvas)
+    {
+        float scale = canvas.scaleFactor;
+        walk.Clear();
+        walk.Add((canvas.transform, 1f, false));
+        while (walk.Count > 0)
+        {
+            var (t, alpha, leaving) = walk[^1];
+            walk.RemoveAt(walk.Count - 1);
+            var go = t.gameObject;
+            if (leaving)
+            {
+                DrawHint(go, scale, alpha);
+                continue;
+            }
+            if (!go.activeInHierarchy) continue;
+
+            var button = go.GetComponent<UIButton>();
+            if (button is { interactable: false }) alpha *= DisabledAlpha;
+            if (ScreenRect(go, canvas) is RectF rect)
+            {
+                if (go.GetComponent<UIImage>() is { enabled: true } image) DrawImage(image, rect, Tint(image.color, button, alpha));
+                if (go.GetComponent<UIText>() is { enabled: true } text) DrawText(text, rect, scale, alpha);
+            }
+            if (button is { enabled: true, hint.Length: > 0 }) walk.Add((t, alpha, true));
+            for (int k = t.childCount - 1; k >= 0; k--) walk.Add((t.GetChild(k), alpha, false));
+        }
+    }
+
+    private static RectF? ScreenRect(GameObject go, Canvas canvas)
+    {
+        if (go.GetComponent<UIRect>() is { } rect) return rect.GetScreenRect();
+        if (go == canvas.gameObject) return new RectF(0, 0, canvas.runtime.viewportWidth, canvas.runtime.viewportHeight);
+        return null;
+    }
+
+    private static Color Tint(Color c, UIButton? button, float alpha)
+    {
+        if (button is { isHeld: true }) c = c.Shade(HeldShade);
+        return c with { a = c.a * alpha };
+    }
+
+    private void DrawImage(UIImage image, RectF r, Color tint)
+    {
+        float fill = Math.Clamp(image.fillAmount, 0f, 1f);
+        if (fill <= 0 || tint.a <= 0 || r.width <= 0 || r.height <= 0) return;
+        var color = tint.ToRaylib();
+        if (image.sprite != null)
+        {
+            var texture = textures.Get(image.sprite);
+            var source = new Rectangle(0, 0, texture.Width * fill, texture.Height);
+            Raylib.DrawTexturePro(texture, source, new Rectangle(r.x, r.y, r.width * fill, r.height), Vector2.Zero, 0, color);
+            return;
+        }
+        if (image.roundness <= 0)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(r.x, r.y, r.width * fill, r.height), color);
+            return;
+        }
+        // A partly filled rounded bar is the whole shape clipped, so its left end stays round.
+        bool clip = fill < 1;
+        if (clip) Raylib.BeginScissorMode((int)r.x, (int)r.y, (int)MathF.Ceiling(r.width * fill), (int)MathF.Ceiling(r.height));
+        // Raylib's roundness is the corner diameter over the shorter side.
+        Raylib.DrawRectangleRounded(new Rectangle(r.x, r.y, r.width, r.height), Math.Min(1f, image.roundness * 2f), 0, color);
+        if (clip) Raylib.EndScissorMode();
+    }
+
+    private void DrawText(UIText text, RectF r, float scale, float alpha)
+    {
+        var runs = text.GetRuns();
+        if (runs.Count == 0 || text.fontSize <= 0) return;
+        float boxWidth = r.width / scale;
+        if (!layouts.TryGetValue(text, out var layout)) layouts[text] = layout = new TextLayout();
+        if (layout.version != text.version || layout.fontSize != text.fontSize || layout.boxWidth != boxWidth)
+        {
+            float wrap = boxWidth > 0 ? boxWidth * font.baseSize / text.fontSize : float.PositiveInfinity;
+            layout.Build(runs, font, wrap);
+            layout.version = text.version;
+            layout.fontSize = text.fontSize;
+            layout.boxWidth = boxWidth;
+        }
+
+        float size = text.fontSize * scale;
+        float k = size / font.baseSize;
+        float height = layout.lineWidths.Count * size;
+        float top = Row(text.alignment) switch
+        {
+            0 => r.y,
+            1 => r.y + (r.height - height) / 2f,
+            _ => r.y + r.height - height,
+        };
+        int column = Column(text.alignment);
+        foreach (var seg in layout.segments)
+        {
+            float lineWidth = layout.lineWidths[seg.line] * k;
+            float left = column switch
+            {
+                0 => r.x,
+                1 => r.x + (r.width - lineWidth) / 2f,
+                _ => r.x + r.width - lineWidth,
+            };
+            var color = seg.color;
+            color.A = (byte)(color.A * alpha);
+            // Whole pixels keep the filtered glyphs crisp.
+            var at = new Vector2(MathF.Round(left + seg.x * k), MathF.Round(top + seg.line * size));
+            font.Draw(seg.codepoints, at, size, color);
+        }
+    }
+
+    private static int Row(TextAnchor a) => (int)a / 3;
+    private static int Column(TextAnchor a) => (int)a % 3;
+
+    // A small key cap in the control's top right corner, e.g. "A" for the key that holds it.
+    private void DrawHint(GameObject go, float scale, float alpha)
+    {
+        var button = go.GetComponent<UIButton>();
+        var rect = go.GetComponent<UIRect>();
+        if (button == null || rect == null) return;
+        if (!hintCodepoints.TryGetValue(button.hint, out var cps))
+            hintCodepoints[button.hint] = cps = HostFont.ToCodepoints(button.hint);
+        RectF r = rect.GetScreenRect();
+        float capH = Math.Clamp(r.height / scale * 0.3f, HintMin, HintMax) * scale;
+        float textSize = capH * 0.78f;
+        float textW = bold.Measure(cps) * textSize / bold.baseSize;
+        float capW = MathF.Max(capH, textW + capH * 0.5f);
+        float inset = HintInset * scale;
+        var cap = new Rectangle(MathF.Round(r.x + r.width - capW - inset), MathF.Round(r.y + inset), MathF.Round(capW), MathF.Round(capH));
+        Raylib.DrawRectangleRounded(cap with { Y = cap.Y + MathF.Max(1f, scale * 1.5f) }, 0.45f, 0, (hintEdge with { a = hintEdge.a * alpha }).ToRaylib());
+        Raylib.DrawRectangleRounded(cap, 0.45f, 0, (hintBack with { a = hintBack.a * alpha }).ToRaylib());
+        var at = new Vector2(MathF.Round(cap.X + (cap.Width - textW) / 2f), MathF.Round(cap.Y + (cap.Height - textSize) / 2f));
+        bold.Draw(cps, at, textSize, (hintInk with { a = alpha }).ToRaylib());
+    }
+
+    private void ForgetDestroyedTexts()
+    {
+        sweep.Clear();
+        foreach (var text in layouts.Keys)
+            if (text.isDestroyed) sweep.Add(text);
+        foreach (var text in sweep) layouts.Remove(text);
+    }
+}
