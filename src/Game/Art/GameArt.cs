@@ -92,13 +92,15 @@ public static class GameArt
         return p.ToSprite(name, PixelsPerUnit);
     }
 
+    // Drawn a little larger than its collider, with a soft halo, so a shot reads at a glance.
     private static Sprite BulletPicture(string name, Color tint)
     {
-        int d = Px(BulletRadius * 2) + 2;
+        int d = Px(0.3f);
         var p = new PixelPainter(d, d);
         float c = d / 2f;
-        p.FillCircle(c, c, c - 0.5f, Shade(tint, 0.35f));
-        p.FillCircle(c, c, c - 2f, Shade(tint, 1.5f));
+        p.FillCircle(c, c, c - 0.5f, tint.WithAlpha(0.25f));
+        p.FillCircle(c, c, c * 0.62f, Shade(tint, 0.45f));
+        p.FillCircle(c, c, c * 0.48f, Color.White);
         return p.ToSprite(name, PixelsPerUnit);
     }
 

@@ -82,6 +82,12 @@ public static class BattleScene
         state.score1Text = UIBuilder.Label(rt, "Score1", canvas, TopLeft, new Vector2(150, 150), new Vector2(240, 80), "", 56);
         state.score2Text = UIBuilder.Label(rt, "Score2", canvas, TopRight, new Vector2(-150, 150), new Vector2(240, 80), "", 56);
 
+        if (Data.singlePlayer)
+        {
+            UIBuilder.Label(rt, "Opponent", canvas, TopRight, new Vector2(-150, 150), new Vector2(240, 60), "COMPUTER", 34, color: GameArt.Red);
+            UIBuilder.Label(rt, "OpponentHint", canvas, TopRight, new Vector2(-150, 196), new Vector2(260, 40), "destroy it to score", 22, color: UIBuilder.Muted);
+        }
+
         var menuTop = UIBuilder.Button(rt, "MenuTop", canvas, TopLeft, new Vector2(150, 52), new Vector2(200, 56), "Menu", UIBuilder.Panel, 26);
         menuTop.AddListener(state.Menu);
         menuTop.gameObject.SetActive(false);

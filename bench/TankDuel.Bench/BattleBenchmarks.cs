@@ -1,0 +1,86 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using TankDuel.Game;
+using TankDuel.Game.Battle;
+using TankDuel.Game.Scenes;
+using TankDuel.Platform.Engine;
+using TankDuel.Platform.Pathfinding;
+using Path = System.IO.Path;
+
+namespace TankDuel.Bench;
+
+// One frame (one physics step) of a default battle, headless. Each case builds its own
+// battle: the game's singletons belong to the last battle built.
+[MemoryDiagnoser]
+public class BattleBenchmarks
+{
+    private const float Step = 0.02f;
+    private static readonly Vector3 Range = new(100, 100, 0);
+
+    private Runtime runtime = null!;
+    private string folder = null!;
+
+    private void Create(bool singlePlayer, bool maze)
+    {
+        folder = Path.Combine(Path.GetTempPath(), "tankduel-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        runtime = BattleScenario.Create(1, singlePlayer, maze, Path.Combine(folder, "prefs.json"));
+    }
+
+    private void Warm()
+    {
+        for (int i = 0; i < 150; i++) runtime.Tick(Step);
+    }
+
+    [GlobalSetup(Target = nameof(TwoPlayers))]
+    public void SetupTwoPlayers()
+    {
+        Create(singlePlayer: false, maze: false);
+        Warm();
+    }
+
+    // Two bullets bounce for ever between two walls beside the arena.
+    [GlobalSetup(Target = nameof(TwoBulletsInFlight))]
+    public void SetupBullets()
+    {
+        Create(singlePlayer: false, maze: false);
+        Data.bulletReflect = int.MaxValue;
+        var wall = Templates.Wall(5f);
+        runtime.Instantiate(wall, Range + new Vector3(-3, 0, 0), 0);
+        runtime.Instantiate(wall, Range + new Vector3(3, 0, 0), 0);
+        Factory.Singleton!.CreateBullet(Range + new Vector3(-1, 1, 0), new Vector2(1, 0), null, 1);
+        Factory.Singleton!.CreateBullet(Range + new Vector3(-1, -1, 0), new Vector2(-1, 0), null, 2);
+        Warm();
+    }
+
+    [GlobalSetup(Target = nameof(SinglePlayer))]
+    public void SetupSinglePlayer()
+    {
+        Create(singlePlayer: true, maze: true);
+        PathFinder.Of(runtime).defaultGrid!.allowThreading = false;
+        Warm();
+    }
+
+    [Benchmark(Description = "two players, no shots")]
+    public void TwoPlayers() => runtime.Tick(Step);
+
+    [Benchmark(Description = "two players, two bullets in flight")]
+    public void TwoBulletsInFlight() => runtime.Tick(Step);
+
+    // The player's tank turns on the spot; the computer tank plans, drives and aims. Answers
+    // to its path requests (one every 1.2 s) allocate their path; a lost match restarts.
+    [Benchmark(Description = "single player, computer tank hunting")]
+    public void SinglePlayer()
+    {
+        runtime.Tick(Step);
+        if (State.Singleton!.gameOver.shown) State.Singleton.Restart();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        runtime.Dispose();
+        Data.Reset();
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+}
