@@ -18,6 +18,18 @@ public abstract class Component
     internal bool enableNotified;
     public bool isDestroyed { get; internal set; }
 
+    // Destroy was called on it, its object or an ancestor: it ends with the current step.
+    internal bool doomed
+    {
+        get
+        {
+            if (pendingDestroy) return true;
+            for (var t = gameObject.transform; t != null; t = t.parent)
+                if (t.gameObject.pendingDestroy) return true;
+            return false;
+        }
+    }
+
     public bool enabled
     {
         get => isEnabled;

@@ -22,4 +22,8 @@ public sealed class GameTime
     public int targetFrameRate { get; set; } = -1;
 
     public bool inFixedStep { get; internal set; }
+
+    // Frame times arrive as floats, so a sum of frames and a due time that are equal in
+    // decimals differ by float rounding, about 1e-7 of the time: that counts as reached.
+    internal static bool Reached(double due, double now) => due <= now + 1e-9 + now * 2.5e-7;
 }

@@ -201,7 +201,7 @@ public sealed class Runtime : IDisposable
         int steps = 0;
 
         RunPendingStarts();
-        while (fixedTime + step <= frameEnd + 1e-9)
+        while (GameTime.Reached(fixedTime + step, frameEnd))
         {
             if (steps == MaxStepsPerFrame)
             {

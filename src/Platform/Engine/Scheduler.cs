@@ -84,14 +84,14 @@ public sealed class Scheduler
             for (int i = 0; i < calls.Count; i++)
             {
                 var c = calls[i];
-                if (c.due > time.now + 1e-9) continue;
+                if (!GameTime.Reached(c.due, time.now)) continue;
                 if (best < 0 || c.due < calls[best].due || (c.due == calls[best].due && c.order < calls[best].order))
                     best = i;
             }
             if (best < 0) break;
             var call = calls[best];
             calls.RemoveAt(best);
-            if (call.owner.isDestroyed || call.owner.pendingDestroy) continue;
+            if (call.owner.isDestroyed || call.owner.doomed) continue;
             call.action();
         }
 
@@ -99,8 +99,8 @@ public sealed class Scheduler
         for (int i = 0; i < count; i++)
         {
             var r = routines[i];
-            if (r.stopped || r.resumeAt > time.now + 1e-9) continue;
-            if (r.owner.isDestroyed || r.owner.pendingDestroy) { r.stopped = true; continue; }
+            if (r.stopped || !GameTime.Reached(r.resumeAt, time.now)) continue;
+            if (r.owner.isDestroyed || r.owner.doomed) { r.stopped = true; continue; }
             Advance(r);
         }
         routines.RemoveAll(static r => r.stopped);

@@ -31,7 +31,7 @@ public sealed class InputScript
             if (line.Length == 0 || line[0] == '#') continue;
             string[] parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
             int lineNo = n + 1;
-            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || t < 0 || double.IsInfinity(t))
+            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || !double.IsFinite(t) || t < 0)
                 throw new FormatException($"line {lineNo}: '{parts[0]}' is not a time in seconds");
             if (t < last) throw new FormatException($"line {lineNo}: time {parts[0]} is earlier than the line before");
             last = t;
@@ -59,6 +59,8 @@ public sealed class InputScript
         return new InputScript(list);
     }
 
+    // By name only: Enum.TryParse would also take "3" or "A,B" as some other key.
     internal static bool TryKey(string name, out Key key) =>
-        Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
+        Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None &&
+        string.Equals(key.ToString(), name, StringComparison.OrdinalIgnoreCase);
 }

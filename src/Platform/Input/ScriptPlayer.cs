@@ -25,8 +25,8 @@ public sealed class ScriptPlayer
 
     public void Apply()
     {
-        double now = runtime.time.timeAsDouble + 1e-9;
-        while (next < script.commands.Count && script.commands[next].time <= now)
+        double now = runtime.time.timeAsDouble;
+        while (next < script.commands.Count && GameTime.Reached(script.commands[next].time, now))
         {
             var c = script.commands[next++];
             switch (c.action)

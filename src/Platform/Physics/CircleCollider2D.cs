@@ -2,5 +2,11 @@ namespace TankDuel.Platform.Physics;
 
 public sealed class CircleCollider2D : Collider2D
 {
-    public float radius { get; set; } = 0.5f;
+    private float extent = 0.5f;
+
+    public float radius
+    {
+        get => extent;
+        set { extent = value; Rebuild(); }
+    }
 }

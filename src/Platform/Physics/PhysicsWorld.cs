@@ -159,7 +159,11 @@ public sealed class PhysicsWorld
         slot.rigidbody = null;
         rb.id = -1;
         if (slot.body.FixtureList.Count == 0) FreeSlot(slot.owner.bodyId);
-        else slot.body.BodyType = BodyType.Static;
+        else
+        {
+            slot.body.BodyType = BodyType.Static;
+            slot.body.IgnoreCCD = true;
+        }
     }
 
     internal void Configure(Rigidbody2D rb)
@@ -179,6 +183,9 @@ public sealed class PhysicsWorld
         }
         body.FixedRotation = rb.constraints != RigidbodyConstraints2D.None;
         body.IsBullet = rb.continuousCollision;
+        // Aether sweeps every pair with a static or kinematic side, and each sweep allocates;
+        // only the bodies that ask for it (bullets) are swept.
+        body.IgnoreCCD = !rb.continuousCollision;
         body.SleepingAllowed = false;
         body.IgnoreGravity = true;
     }
@@ -262,6 +269,7 @@ public sealed class PhysicsWorld
         var t = go.transform;
         var p = t.position;
         var body = world.CreateBody(new AVector2(p.X, p.Y), t.rotation * DegToRad, type);
+        body.IgnoreCCD = true;
         var slot = new Slot { body = body, owner = go };
         int id;
         if (freeSlots.Count > 0)

@@ -8,8 +8,20 @@ public sealed class Canvas : Component
 {
     public float referenceWidth { get; set; } = 1280f;
     public float referenceHeight { get; set; } = 720f;
+    private int order;
+
     // Higher canvases draw on top and take pointers first.
-    public int sortingOrder { get; set; }
+    public int sortingOrder
+    {
+        get => order;
+        set
+        {
+            order = value;
+            if (!enableNotified) return;
+            runtime.ui.Unregister(this);
+            runtime.ui.Register(this);
+        }
+    }
 
     public float scaleFactor =>
         MathF.Max(0.01f, MathF.Min(runtime.viewportWidth / referenceWidth, runtime.viewportHeight / referenceHeight));

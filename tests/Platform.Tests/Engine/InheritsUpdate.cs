@@ -1,0 +1,3 @@
+namespace TankDuel.Platform.Tests.Engine;
+
+public sealed class InheritsUpdate : UpdateOnly;

@@ -1,0 +1,59 @@
+using TankDuel.Platform.Engine;
+
+namespace TankDuel.Platform.Tests.Engine;
+
+// Writes every moment it receives to a shared log as "label.Moment" and runs the test's
+// action for that moment, if any.
+public sealed class Probe : Component
+{
+    public List<string> log = [];
+    public string label = "probe";
+    public Action<Probe>? onAwake, onStart, onUpdate, onFixedUpdate, onDestroy;
+
+    // Fields the template builder sets, read back by Awake.
+    public int builderValue;
+    public int valueSeenInAwake = -1;
+
+    public GameTime time => Time;
+
+    protected internal override void Awake()
+    {
+        valueSeenInAwake = builderValue;
+        Record("Awake");
+        onAwake?.Invoke(this);
+    }
+
+    protected internal override void OnEnable() => Record("OnEnable");
+
+    protected internal override void Start()
+    {
+        Record("Start");
+        onStart?.Invoke(this);
+    }
+
+    protected internal override void Update()
+    {
+        Record("Update");
+        onUpdate?.Invoke(this);
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        Record("FixedUpdate");
+        onFixedUpdate?.Invoke(this);
+    }
+
+    protected internal override void OnDisable() => Record("OnDisable");
+
+    protected internal override void OnDestroy()
+    {
+        Record("OnDestroy");
+        onDestroy?.Invoke(this);
+    }
+
+    public void Kill(GameObject target) => Destroy(target);
+
+    public void Record(string moment) => log.Add($"{label}.{moment}");
+
+    public int Count(string moment) => log.Count(e => e == $"{label}.{moment}");
+}

@@ -1,0 +1,81 @@
+using TankDuel.Platform.Engine;
+
+namespace TankDuel.Platform.Tests.Engine;
+
+public sealed class SceneLoadTests
+{
+    private const float Step = 0.02f;
+
+    private readonly Runtime runtime = new(1);
+    private readonly List<string> log = [];
+
+    public SceneLoadTests()
+    {
+        runtime.RegisterScene("Menu", rt =>
+        {
+            var menu = rt.CreateObject("MenuRoot");
+            var probe = menu.AddComponent(new Probe { log = log, label = "Menu" });
+            var child = rt.CreateObject("MenuChild");
+            child.transform.SetParent(menu.transform);
+            child.AddComponent(new Probe { log = log, label = "MenuChild" });
+            // A value "set in the scene" after the component was added: Awake sees it.
+            probe.builderValue = 3;
+        });
+        runtime.RegisterScene("Battle", rt =>
+        {
+            var battle = rt.CreateObject("BattleRoot");
+            battle.tag = "Arena";
+            battle.AddComponent(new Probe { log = log, label = "Battle" });
+        });
+    }
+
+    [Fact]
+    public void Loading_ends_the_old_scene_keeps_survivors_and_builds_the_new_one()
+    {
+        runtime.LoadSceneNow("Menu");
+        var keeper = runtime.CreateObject("Keeper");
+        var keeperChild = runtime.CreateObject("KeeperChild");
+        keeperChild.transform.SetParent(keeper.transform);
+        keeperChild.AddComponent(new Probe { log = log, label = "Keeper" });
+        runtime.DontDestroyOnLoad(keeperChild);
+        var menuProbe = runtime.Find("MenuRoot")!.GetComponent<Probe>()!;
+        Assert.Equal(3, menuProbe.valueSeenInAwake);
+        runtime.Tick(Step);
+        log.Clear();
+
+        menuProbe.onUpdate = _ => runtime.LoadScene("Battle");
+        runtime.Tick(Step);
+
+        Assert.Equal("Battle", runtime.currentScene);
+        Assert.Equal(["BattleRoot", "Keeper", "KeeperChild"], runtime.allObjects.Select(o => o.name).Order());
+        Assert.NotNull(runtime.FindWithTag("Arena"));
+        // The old scene finishes its frame, then ends; the new scene wakes at once and
+        // starts on the next frame, before its first update.
+        Assert.Equal(
+            ["Menu.FixedUpdate", "MenuChild.FixedUpdate", "Keeper.FixedUpdate", "Menu.Update", "MenuChild.Update", "Keeper.Update"],
+            log.Take(6));
+        Assert.Equal(["Menu.OnDisable", "Menu.OnDestroy", "MenuChild.OnDisable", "MenuChild.OnDestroy", "Battle.Awake", "Battle.OnEnable"], log.Skip(6));
+
+        log.Clear();
+        runtime.Tick(Step);
+        Assert.Equal(["Battle.Start", "Keeper.FixedUpdate", "Battle.FixedUpdate", "Keeper.Update", "Battle.Update"], log);
+    }
+
+    [Fact]
+    public void Timers_of_the_old_scene_die_with_it_and_a_survivors_timers_go_on()
+    {
+        runtime.LoadSceneNow("Menu");
+        var doomed = runtime.Find("MenuRoot")!.AddComponent<Timers>();
+        var keeper = runtime.CreateObject("Keeper");
+        runtime.DontDestroyOnLoad(keeper);
+        var kept = keeper.AddComponent<Timers>();
+        doomed.InvokePing(0.1f);
+        kept.InvokePing(0.1f);
+
+        runtime.LoadScene("Battle");
+        for (int i = 0; i < 10; i++) runtime.Tick(Step);
+
+        Assert.Empty(doomed.log);
+        Assert.Equal(["Ping@0.1"], kept.log);
+    }
+}

@@ -1,0 +1,6 @@
+namespace TankDuel.Platform.Tests.Engine;
+
+public class UpdateOnly : Counting
+{
+    protected internal override void Update() => updates++;
+}
