@@ -95,6 +95,7 @@ public sealed class Runtime : IDisposable
             var go = objects[i];
             if (go.transform.parent == null) Destroy(go);
         }
+        physics.ReleaseAll(keep: null);
         ProcessDestroys();
         foreach (var s in services.Values)
             (s as IDisposable)?.Dispose();
@@ -388,6 +389,7 @@ public sealed class Runtime : IDisposable
             var go = objects[i];
             if (go.transform.parent == null && !go.survivesLoads) Destroy(go);
         }
+        physics.ReleaseAll(keep: static go => go.survivesLoads);
         ProcessDestroys();
         mainCamera = null;
         currentScene = name;

@@ -58,7 +58,7 @@ public sealed class Scheduler
     {
         var r = new Routine { owner = owner, name = method.Method.Name, steps = method() };
         routines.Add(r);
-        Advance(r);
+        Advance(r, time.now);
     }
 
     internal void StopRoutine(Component owner, string name)
@@ -101,15 +101,17 @@ public sealed class Scheduler
             var r = routines[i];
             if (r.stopped || !GameTime.Reached(r.resumeAt, time.now)) continue;
             if (r.owner.isDestroyed || r.owner.doomed) { r.stopped = true; continue; }
-            Advance(r);
+            Advance(r, r.resumeAt);
         }
         routines.RemoveAll(static r => r.stopped);
     }
 
-    private void Advance(Routine r)
+    // Waits count from when the step was due, not from the frame that ran it, so a routine
+    // of 1.2 s waits keeps its beat; a step that is late by more than a wait never bunches up.
+    private void Advance(Routine r, double from)
     {
         if (r.steps.MoveNext())
-            r.resumeAt = time.now + Math.Max(0f, r.steps.Current);
+            r.resumeAt = Math.Max(from + Math.Max(0f, r.steps.Current), time.now);
         else
             r.stopped = true;
     }

@@ -41,7 +41,7 @@ public sealed class PhysicsWorld
     }
 
     private readonly Runtime runtime;
-    private readonly World world;
+    private World world;
     private readonly List<Slot?> slots = new();
     private readonly Stack<int> freeSlots = new();
     private readonly List<int> movingSlots = new();
@@ -56,9 +56,42 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
-        world = new World(AVector2.Zero);
-        world.ContactManager.BeginContact = OnBeginContact;
+        world = NewWorld();
         rayCallback = OnRayHit;
+    }
+
+    private World NewWorld()
+    {
+        var w = new World(AVector2.Zero);
+        w.ContactManager.BeginContact = OnBeginContact;
+        return w;
+    }
+
+    // Before a scene's objects all go: Aether removes bodies one by one with a linear search,
+    // so ending an arena of thousands of pieces would be quadratic. Start a fresh world instead,
+    // unless a body belongs to an object that is kept (`keep` tells, by its root).
+    internal void ReleaseAll(Func<GameObject, bool>? keep)
+    {
+        foreach (var slot in slots)
+        {
+            if (slot == null || keep == null) continue;
+            var root = slot.owner;
+            while (root.transform.parent != null) root = root.transform.parent.gameObject;
+            if (keep(root)) return;
+        }
+        foreach (var slot in slots)
+        {
+            if (slot == null) continue;
+            slot.owner.bodyId = -1;
+            if (slot.rigidbody != null) slot.rigidbody.id = -1;
+            foreach (var f in slot.body.FixtureList)
+                if (f.Tag is Collider2D c) c.fixtureId = -1;
+        }
+        slots.Clear();
+        freeSlots.Clear();
+        movingSlots.Clear();
+        contacts.Clear();
+        world = NewWorld();
     }
 
     public int stepCount { get; private set; }
@@ -215,7 +248,10 @@ public sealed class PhysicsWorld
         if (syncing || go.bodyId < 0) return;
         var t = go.transform;
         var p = t.position;
-        slots[go.bodyId]!.body.SetTransform(new AVector2(p.X, p.Y), t.rotation * DegToRad);
+        // Aether's SetTransform searches the whole broadphase for new contacts on every call,
+        // which makes building thousands of wall pieces quadratic; the next step finds them.
+        var position = new AVector2(p.X, p.Y);
+        slots[go.bodyId]!.body.SetTransformIgnoreContacts(ref position, t.rotation * DegToRad);
     }
 
     internal void SetBodyEnabled(GameObject go, bool enabled)
