@@ -46,23 +46,17 @@ public static class UIBuilder
         return img;
     }
 
-    public static UIText Text(Runtime rt, string name, GameObject parent, string text, float size, TextAnchor align = TextAnchor.MiddleCenter, Color? color = null)
+    public static UIText Text(Runtime rt, string name, GameObject parent, string text, float size, TextAnchor align = TextAnchor.MiddleCenter, Color? color = null) =>
+        AddText(Stretched(rt, name, parent), text, size, align, color);
+
+    public static UIText Label(Runtime rt, string name, GameObject parent, Vector2 anchor, Vector2 offset, Vector2 size, string text, float fontSize, TextAnchor align = TextAnchor.MiddleCenter, Color? color = null) =>
+        AddText(Rect(rt, name, parent, anchor, offset, size), text, fontSize, align, color);
+
+    private static UIText AddText(GameObject go, string text, float size, TextAnchor align, Color? color)
     {
-        var go = Stretched(rt, name, parent);
         var t = go.AddComponent<UIText>();
         t.text = text;
         t.fontSize = size;
-        t.alignment = align;
-        t.color = color ?? TextColor;
-        return t;
-    }
-
-    public static UIText Label(Runtime rt, string name, GameObject parent, Vector2 anchor, Vector2 offset, Vector2 size, string text, float fontSize, TextAnchor align = TextAnchor.MiddleCenter, Color? color = null)
-    {
-        var go = Rect(rt, name, parent, anchor, offset, size);
-        var t = go.AddComponent<UIText>();
-        t.text = text;
-        t.fontSize = fontSize;
         t.alignment = align;
         t.color = color ?? TextColor;
         return t;
