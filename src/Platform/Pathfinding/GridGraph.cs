@@ -8,8 +8,6 @@ namespace TankDuel.Platform.Pathfinding;
 // arrays, never a component; searches of one graph never overlap (PathFinder sees to it).
 internal sealed class GridGraph
 {
-    internal const int Closed = -1;
-
     // A scanned node nearer than 0.2 world units ends the nearest-node scan at once.
     private const float EarlyExitSquared = 0.04f;
 
@@ -18,11 +16,37 @@ internal sealed class GridGraph
 
     private static readonly float DiagonalCost = MathF.Sqrt(2f);
 
+    // Neighbour directions, as bits of a node's links: left, right, down, up, then the diagonals
+    // left-down, left-up, right-down, right-up.
+    private const uint Orthogonal = 0b1111;
+    private static readonly int[] StepX = [-1, 1, 0, 0, -1, -1, 1, 1];
+    private static readonly int[] StepY = [0, 0, -1, 1, -1, 1, -1, 1];
+    private static readonly int[] Opposite = [1, 0, 3, 2, 7, 6, 5, 4];
+    private static readonly float[] StepCost = [1f, 1f, 1f, 1f, DiagonalCost, DiagonalCost, DiagonalCost, DiagonalCost];
+    private const byte NoParent = 8;
+
+    // By the direction to a node's parent: the directions not worth stepping in. The parent
+    // itself never improves (every step costs at least 1), nor does any neighbour of the node
+    // that is also an orthogonal neighbour of the parent: the parent reaches it in one
+    // orthogonal step, cheaper than two steps through this node, and it did so when it was
+    // expanded (a corridor node has no other neighbours).
+    private static readonly byte[] Behind =
+    [
+        0b0011_0001, 0b1100_0010, 0b0101_0100, 0b1010_1000,
+        0b0001_0101, 0b0010_1001, 0b0100_0110, 0b1000_1010,
+        0,
+    ];
+
     private readonly NavTile[] tiles;
     private readonly bool[] walkable;
     private readonly float[] weighting;
-    private readonly DiagonalMode[] modes;
+    private readonly bool hasWeighting;
     private readonly Vector3[] positions;
+
+    // Per request mode (NoDiagonal, Diagonal, DiagonalNoCornerCutting): the directions each node
+    // may step in, after its own mode, the grid's edges and the walkable flags.
+    private readonly byte[][] links;
+    private readonly int[] offsets = new int[8];
 
     // Set when the nodes stand on an axis-aligned lattice: one world axis follows x alone,
     // the other follows y alone, and z is the same everywhere.
@@ -32,14 +56,11 @@ internal sealed class GridGraph
     private readonly float latticeZ;
 
     private readonly SearchNode[] state;
-    private readonly HeapEntry[] heap;
+    private HeapEntry[] heap;
     private int heapCount;
-    private int generation;
-
-    // State of the search in progress.
-    private int endX, endY;
-    private float maxLength;
-    private bool[]? blocked;
+    private HeapEntry held;
+    private bool holding;
+    private ushort generation;
 
     // Nodes reported occupied by moving obstacles, replaced whole by the main thread; null: none.
     private volatile bool[]? occupiedNodes;
@@ -55,8 +76,8 @@ internal sealed class GridGraph
         tiles = new NavTile[n];
         walkable = new bool[n];
         weighting = new float[n];
-        modes = new DiagonalMode[n];
         positions = new Vector3[n];
+        var modes = new DiagonalMode[n];
         for (int x = 0, k = 0; x < width; x++)
         {
             for (int y = 0; y < height; y++, k++)
@@ -65,12 +86,38 @@ internal sealed class GridGraph
                 tiles[k] = tile;
                 walkable[k] = tile.walkable;
                 weighting[k] = tile.weighting;
+                hasWeighting |= tile.weighting != 0f;
                 modes[k] = tile.diagonalMode;
                 positions[k] = tile.worldPosition;
             }
         }
+
+        for (int d = 0; d < 8; d++) offsets[d] = StepX[d] * height + StepY[d];
+        links = [new byte[n], new byte[n], new byte[n]];
+        for (int x = 0, k = 0; x < width; x++)
+        {
+            for (int y = 0; y < height; y++, k++)
+            {
+                uint bits = 0;
+                for (int d = 0; d < 8; d++)
+                {
+                    int nx = x + StepX[d], ny = y + StepY[d];
+                    if (nx >= 0 && nx < width && ny >= 0 && ny < height && walkable[nx * height + ny]) bits |= 1u << d;
+                }
+                for (int request = 0; request < links.Length; request++)
+                {
+                    var mode = modes[k] == DiagonalMode.UseGridSetting ? (DiagonalMode)request : modes[k];
+                    links[request][k] = (byte)(mode switch
+                    {
+                        DiagonalMode.NoDiagonal => bits & Orthogonal,
+                        DiagonalMode.DiagonalNoCornerCutting => bits & (Orthogonal | UncutCorners(bits)),
+                        _ => bits,
+                    });
+                }
+            }
+        }
         state = new SearchNode[n];
-        heap = new HeapEntry[n];
+        heap = new HeapEntry[Math.Max(n, 16)];
 
         if (IsLattice(false)) xFollowsWorldY = false;
         else if (IsLattice(true)) xFollowsWorldY = true;
@@ -202,6 +249,7 @@ internal sealed class GridGraph
         return new GridIndex((short)x, 0);
     }
 
+    // A* from start to end. `mode` is NoDiagonal, Diagonal or DiagonalNoCornerCutting.
     internal PathStatus Solve(GridIndex start, GridIndex end, DiagonalMode mode, int maxPathLength, out Path? path)
     {
         path = null;
@@ -209,153 +257,172 @@ internal sealed class GridGraph
         if (start == end) return PathStatus.SameStartEnd;
         int s = start.x * height + start.y;
         int e = end.x * height + end.y;
-        blocked = occupiedNodes;
+        bool[]? blocked = occupiedNodes;
         if (!walkable[e] || (blocked != null && blocked[e])) return PathStatus.PathNotFound;
 
-        endX = end.x;
-        endY = end.y;
-        maxLength = maxPathLength < 0 ? float.PositiveInfinity : maxPathLength;
-        NextGeneration();
+        float limit = maxPathLength < 0 ? float.PositiveInfinity : maxPathLength;
+        int ex = end.x, ey = end.y;
+        ushort gen = NextGeneration();
+        SearchNode[] st = state;
+        byte[] link = links[(int)mode];
+        int[] offset = offsets;
         heapCount = 0;
+        holding = false;
 
-        ref SearchNode first = ref state[s];
+        ref SearchNode first = ref st[s];
+        first.stamp = gen;
         first.g = 0f;
-        first.h = Heuristic(start.x, start.y);
-        first.parent = -1;
-        first.stamp = generation;
-        Push(new HeapEntry(first.h, 0f, s));
+        first.back = NoParent;
+        Push(new HeapEntry(Heuristic(start.x - ex, start.y - ey), 0f, s, start.x, start.y));
 
-        int w = width, h = height;
-        float diagonal = DiagonalCost;
-        while (heapCount > 0)
+        while (holding || heapCount > 0)
         {
-            int cur = Pop();
+            HeapEntry top = Pop();
+            int cur = top.node;
+            ref SearchNode c = ref st[cur];
+            // Superseded by a cheaper entry pushed later.
+            if (top.g > c.g) continue;
             if (cur == e)
             {
                 path = BuildPath(e);
-                blocked = null;
                 return PathStatus.PathFound;
             }
 
-            int cx = cur / h, cy = cur - cx * h;
-            float g = state[cur].g;
-            DiagonalMode m = modes[cur];
-            if (m == DiagonalMode.UseGridSetting) m = mode;
-            bool left = cx > 0, right = cx < w - 1, down = cy > 0, up = cy < h - 1;
+            uint dirs = link[cur] & ~(uint)Behind[c.back];
+            float g = c.g;
+            int cx = top.x, cy = top.y;
+            while (dirs != 0)
+            {
+                // Diagonals first: a corridor walk through a cell centre then meets the cheaper
+                // diagonal cost already in place instead of spreading a dearer one.
+                int k = 31 - BitOperations.LeadingZeroCount(dirs);
+                dirs &= ~(1u << k);
+                int next = cur + offset[k];
+                float ng = g + StepCost[k];
+                int nx = cx + StepX[k], ny = cy + StepY[k];
 
-            if (left) Relax(cur - h, cx - 1, cy, g + 1f, cur);
-            if (right) Relax(cur + h, cx + 1, cy, g + 1f, cur);
-            if (down) Relax(cur - 1, cx, cy - 1, g + 1f, cur);
-            if (up) Relax(cur + 1, cx, cy + 1, g + 1f, cur);
-            if (m == DiagonalMode.NoDiagonal) continue;
-
-            // Both orthogonal neighbours of an existing diagonal one lie inside the grid.
-            bool cut = m != DiagonalMode.DiagonalNoCornerCutting;
-            if (left && down && (cut || (walkable[cur - h] && walkable[cur - 1])))
-                Relax(cur - h - 1, cx - 1, cy - 1, g + diagonal, cur);
-            if (left && up && (cut || (walkable[cur - h] && walkable[cur + 1])))
-                Relax(cur - h + 1, cx - 1, cy + 1, g + diagonal, cur);
-            if (right && down && (cut || (walkable[cur + h] && walkable[cur - 1])))
-                Relax(cur + h - 1, cx + 1, cy - 1, g + diagonal, cur);
-            if (right && up && (cut || (walkable[cur + h] && walkable[cur + 1])))
-                Relax(cur + h + 1, cx + 1, cy + 1, g + diagonal, cur);
+                // A node with one way on is expanded at once instead of queued (a corridor), one
+                // with none is not queued at all (a dead end): expanding early is safe, since a
+                // node whose cost later improves is expanded again.
+                while (true)
+                {
+                    if (hasWeighting) ng += weighting[next] * WeightingInfluence;
+                    if (ng > limit) break;
+                    if (blocked != null && blocked[next]) break;
+                    ref SearchNode n = ref st[next];
+                    // Rounding can make the heuristic a hair inconsistent, so an expanded node
+                    // may still improve; it is expanded again like any other.
+                    if (n.stamp == gen && !(ng < n.g)) break;
+                    n.stamp = gen;
+                    n.g = ng;
+                    int back = Opposite[k];
+                    n.back = (byte)back;
+                    uint onward = link[next] & ~(uint)Behind[back];
+                    if (next == e || (onward & (onward - 1)) != 0)
+                    {
+                        Push(new HeapEntry(ng + Heuristic(nx - ex, ny - ey), ng, next, nx, ny));
+                        break;
+                    }
+                    if (onward == 0) break;
+                    k = BitOperations.TrailingZeroCount(onward);
+                    next += offset[k];
+                    ng += StepCost[k];
+                    nx += StepX[k];
+                    ny += StepY[k];
+                }
+            }
         }
-        blocked = null;
         return PathStatus.PathNotFound;
     }
 
+    // Diagonal directions whose two orthogonal neighbours are both walkable.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Relax(int node, int x, int y, float g, int from)
+    private static uint UncutCorners(uint dirs)
     {
-        if (!walkable[node]) return;
-        if (blocked != null && blocked[node]) return;
-        g += weighting[node] * WeightingInfluence;
-        if (g > maxLength) return;
-        ref SearchNode n = ref state[node];
-        if (n.stamp != generation)
-        {
-            n.stamp = generation;
-            n.g = g;
-            n.h = Heuristic(x, y);
-            n.parent = from;
-            Push(new HeapEntry(g + n.h, g, node));
-        }
-        else if (g < n.g)
-        {
-            // A closed node is reopened: rounding can make the heuristic a hair inconsistent.
-            n.g = g;
-            n.parent = from;
-            if (n.heapIndex == Closed) Push(new HeapEntry(g + n.h, g, node));
-            else SiftUp(n.heapIndex, new HeapEntry(g + n.h, g, node));
-        }
+        uint l = dirs & 1, r = (dirs >> 1) & 1, d = (dirs >> 2) & 1, u = (dirs >> 3) & 1;
+        return ((l & d) << 4) | ((l & u) << 5) | ((r & d) << 6) | ((r & u) << 7);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private float Heuristic(int x, int y)
+    private static float Heuristic(int dx, int dy)
     {
-        float dx = x - endX, dy = y - endY;
-        return MathF.Sqrt(dx * dx + dy * dy);
+        float fx = dx, fy = dy;
+        return MathF.Sqrt(fx * fx + fy * fy);
     }
 
-    private void NextGeneration()
+    // Stamps are 16 bits to keep the state small; once in this many searches they are cleared.
+    internal const int Generations = ushort.MaxValue;
+
+    private ushort NextGeneration()
     {
-        if (generation == int.MaxValue)
+        if (generation == Generations)
         {
-            for (int i = 0; i < state.Length; i++) state[i].stamp = 0;
+            Array.Clear(state);
             generation = 0;
         }
-        generation++;
+        return ++generation;
     }
 
     private Path BuildPath(int end)
     {
-        int length = 0;
-        for (int k = end; k >= 0; k = state[k].parent) length++;
+        int length = 1;
+        for (int k = end; state[k].back != NoParent; k += offsets[state[k].back]) length++;
         var nodes = new NavTile[length];
-        for (int k = end, i = length - 1; k >= 0; k = state[k].parent, i--) nodes[i] = tiles[k];
+        for (int k = end, i = length - 1; i >= 0; i--)
+        {
+            nodes[i] = tiles[k];
+            if (i > 0) k += offsets[state[k].back];
+        }
         return new Path(nodes);
     }
 
-    private void Push(HeapEntry entry) => SiftUp(heapCount++, entry);
-
-    private void SiftUp(int i, HeapEntry entry)
+    // The open list: a binary heap plus one held entry, the cheapest pushed since the last pop
+    // if it beats the heap; a node's best successor is often the next to go, and then skips the
+    // heap. Superseded entries stay until popped; the heap grows when full and keeps its size
+    // for later searches.
+    private void Push(HeapEntry entry)
     {
+        if (!holding)
+        {
+            held = entry;
+            holding = true;
+            return;
+        }
+        if (entry.key < held.key) (entry, held) = (held, entry);
+        if (heapCount == heap.Length) Array.Resize(ref heap, heap.Length * 2);
+        int i = heapCount++;
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
-            ref HeapEntry above = ref heap[parent];
-            if (!entry.Before(above)) break;
-            heap[i] = above;
-            state[above.node].heapIndex = i;
+            if (entry.key >= heap[parent].key) break;
+            heap[i] = heap[parent];
             i = parent;
         }
         heap[i] = entry;
-        state[entry.node].heapIndex = i;
     }
 
-    private int Pop()
+    private HeapEntry Pop()
     {
-        int top = heap[0].node;
-        state[top].heapIndex = Closed;
-        int last = --heapCount;
-        if (last > 0) SiftDown(heap[last], last);
-        return top;
-    }
-
-    private void SiftDown(HeapEntry entry, int count)
-    {
+        if (holding && (heapCount == 0 || held.key <= heap[0].key))
+        {
+            holding = false;
+            return held;
+        }
+        HeapEntry top = heap[0];
+        int count = --heapCount;
+        if (count == 0) return top;
+        HeapEntry last = heap[count];
         int i = 0;
         while (true)
         {
             int child = 2 * i + 1;
             if (child >= count) break;
-            if (child + 1 < count && heap[child + 1].Before(heap[child])) child++;
-            if (!heap[child].Before(entry)) break;
+            if (child + 1 < count && heap[child + 1].key < heap[child].key) child++;
+            if (heap[child].key >= last.key) break;
             heap[i] = heap[child];
-            state[heap[i].node].heapIndex = i;
             i = child;
         }
-        heap[i] = entry;
-        state[entry.node].heapIndex = i;
+        heap[i] = last;
+        return top;
     }
 }

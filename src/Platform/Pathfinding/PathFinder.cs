@@ -38,8 +38,6 @@ public sealed class PathFinder : IDisposable
     // The first registered grid that is still registered.
     public NavigationGrid? defaultGrid => grids.Count > 0 ? grids[0] : null;
 
-    public IReadOnlyList<NavigationGrid> activeGrids => grids;
-
     internal Thread[]? workerThreads => workers;
 
     public GridIndex FindNearestIndex(NavigationGrid grid, Vector3 position)

@@ -1,13 +1,12 @@
 namespace TankDuel.Platform.Pathfinding;
 
-// Per-node search state; valid only while `stamp` equals the graph's current generation.
+// Per-node search state, 8 bytes: a search of a large maze touches most nodes. Valid only while
+// `stamp` equals the graph's current generation.
 internal struct SearchNode
 {
     public float g;
-    public float h;
-    public int parent;
-    public int stamp;
+    public ushort stamp;
 
-    // Slot in the open heap, or GridGraph.Closed once expanded.
-    public int heapIndex;
+    // Direction from this node to its parent (see GridGraph.StepX); NoParent at the start.
+    public byte back;
 }

@@ -196,6 +196,22 @@ public class PathRequestTests
         Assert.Equal(0, calls);
     }
 
+    // The first search leaves low costs in the top row; a whole cycle of generations later,
+    // searches kept to the bottom row, a search needs higher ones there.
+    [Fact]
+    public void SearchesStayExactPastTheWrapOfTheirGenerationStamps()
+    {
+        using var f = GridFixture.FromMap(false, "........", "########", "........");
+        Assert.Equal(2, f.Request(new(0, 3), new(0, 4)).path!.count);
+        var finder = PathFinder.Of(f.runtime);
+        int wrong = 0;
+        Action<Path?, PathStatus> elsewhere = (p, s) => wrong += s == PathStatus.PathFound && p!.count == 2 ? 0 : 1;
+        for (int i = 1; i < GridGraph.Generations; i++)
+            finder.RequestPath(f.grid, new(2, 0), new(2, 1), DiagonalMode.Diagonal, elsewhere);
+        Assert.Equal(0, wrong);
+        Assert.Equal(8, f.Request(new(0, 0), new(0, 7)).path?.count);
+    }
+
     [Fact]
     public void ConstructionRejectsMissingNodes()
     {

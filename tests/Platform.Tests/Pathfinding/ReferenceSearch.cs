@@ -11,14 +11,15 @@ internal static class ReferenceSearch
     public static DiagonalMode ModeAt(NavTile[,] tiles, int x, int y, DiagonalMode request) =>
         tiles[x, y].diagonalMode == DiagonalMode.UseGridSetting ? request : tiles[x, y].diagonalMode;
 
-    // May a path step from (x, y) to (nx, ny)? The start of a step need not be walkable.
-    public static bool CanStep(NavTile[,] tiles, int x, int y, int nx, int ny, DiagonalMode request)
+    // May a path step from (x, y) to (nx, ny)? The start of a step need not be walkable; the
+    // corner rule looks at walkable flags only, not at occupied nodes.
+    public static bool CanStep(NavTile[,] tiles, int x, int y, int nx, int ny, DiagonalMode request, bool[,] occupied)
     {
         int w = tiles.GetLength(0), h = tiles.GetLength(1);
         if (nx < 0 || ny < 0 || nx >= w || ny >= h) return false;
         int dx = Math.Abs(nx - x), dy = Math.Abs(ny - y);
         if (dx > 1 || dy > 1 || dx + dy == 0) return false;
-        if (!tiles[nx, ny].walkable) return false;
+        if (!tiles[nx, ny].walkable || occupied[nx, ny]) return false;
         if (dx + dy == 1) return true;
         var mode = ModeAt(tiles, x, y, request);
         if (mode == DiagonalMode.NoDiagonal) return false;
@@ -29,7 +30,7 @@ internal static class ReferenceSearch
     public static double StepCost(NavTile[,] tiles, int x, int y, int nx, int ny) =>
         (x != nx && y != ny ? Diagonal : 1.0) + tiles[nx, ny].weighting;
 
-    public static double Dijkstra(NavTile[,] tiles, GridIndex start, GridIndex end, DiagonalMode request)
+    public static double Dijkstra(NavTile[,] tiles, GridIndex start, GridIndex end, DiagonalMode request, bool[,] occupied)
     {
         int w = tiles.GetLength(0), h = tiles.GetLength(1);
         var dist = new double[w, h];
@@ -43,7 +44,7 @@ internal static class ReferenceSearch
             for (int nx = n.x - 1; nx <= n.x + 1; nx++)
                 for (int ny = n.y - 1; ny <= n.y + 1; ny++)
                 {
-                    if (!CanStep(tiles, n.x, n.y, nx, ny, request)) continue;
+                    if (!CanStep(tiles, n.x, n.y, nx, ny, request, occupied)) continue;
                     double nd = d + StepCost(tiles, n.x, n.y, nx, ny);
                     if (nd >= dist[nx, ny]) continue;
                     dist[nx, ny] = nd;
