@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using TankDuel.Platform.Pathfinding;
-using Path = TankDuel.Platform.Pathfinding.Path;
 
 namespace TankDuel.Bench;
 
@@ -16,8 +15,8 @@ public class PathfindingBenchmarks
 
     private ArenaScenario scenario = null!;
     private readonly Vector3[] probes = new Vector3[Probes];
-    private readonly Action<Path?, PathStatus> keep;
-    private Path? path;
+    private readonly Action<GridPath?, PathStatus> keep;
+    private GridPath? path;
     private GridIndex farCorner;
 
     public PathfindingBenchmarks() => keep = (p, _) => path = p;
@@ -44,14 +43,14 @@ public class PathfindingBenchmarks
 
     // The grid's own mode, which the computer tank passes.
     [Benchmark]
-    public Path? PathCornerToCorner()
+    public GridPath? PathCornerToCorner()
     {
         scenario.grid.RequestPath(default, farCorner, DiagonalMode.Diagonal, keep);
         return path;
     }
 
     [Benchmark]
-    public Path? PathCornerToCornerNoDiagonal()
+    public GridPath? PathCornerToCornerNoDiagonal()
     {
         scenario.grid.RequestPath(default, farCorner, DiagonalMode.NoDiagonal, keep);
         return path;

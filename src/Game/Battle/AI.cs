@@ -3,7 +3,6 @@ using TankDuel.Platform.Engine;
 using TankDuel.Platform.Pathfinding;
 using TankDuel.Platform.Physics;
 using TankDuel.Platform.Rendering;
-using Path = TankDuel.Platform.Pathfinding.Path;
 
 namespace TankDuel.Game.Battle;
 
@@ -36,7 +35,7 @@ public sealed class AI : Component
 
     public Tank tank = null!;
     public Tank? target;
-    public Path? currentPath;
+    public GridPath? currentPath;
     public int currentNodeIndex;
     public NavTile? currentNode;
     public GridIndex lastNearestIndex;
@@ -47,7 +46,7 @@ public sealed class AI : Component
     public float waitAim;
 
     public NavigationGrid? grid;
-    private Action<Path?, PathStatus> pathCallback = null!;
+    private Action<GridPath?, PathStatus> pathCallback = null!;
     private List<DebugDraw.Line> rays = null!;
     private List<DebugDraw.Line> pathLines = null!;
 
@@ -90,7 +89,7 @@ public sealed class AI : Component
         finder.RequestPath(grid, start, end, grid.diagonalMovement, pathCallback);
     }
 
-    public void onPathFound(Path? path, PathStatus status)
+    public void onPathFound(GridPath? path, PathStatus status)
     {
         if (status != PathStatus.PathFound || path == null) return;
         var previous = targetNodePos;

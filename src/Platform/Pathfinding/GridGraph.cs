@@ -250,7 +250,7 @@ internal sealed class GridGraph
     }
 
     // A* from start to end. `mode` is NoDiagonal, Diagonal or DiagonalNoCornerCutting.
-    internal PathStatus Solve(GridIndex start, GridIndex end, DiagonalMode mode, int maxPathLength, out Path? path)
+    internal PathStatus Solve(GridIndex start, GridIndex end, DiagonalMode mode, int maxPathLength, out GridPath? path)
     {
         path = null;
         if (!Contains(start) || !Contains(end)) return PathStatus.InvalidIndex;
@@ -363,7 +363,7 @@ internal sealed class GridGraph
         return ++generation;
     }
 
-    private Path BuildPath(int end)
+    private GridPath BuildPath(int end)
     {
         int length = 1;
         for (int k = end; state[k].back != NoParent; k += offsets[state[k].back]) length++;
@@ -373,7 +373,7 @@ internal sealed class GridGraph
             nodes[i] = tiles[k];
             if (i > 0) k += offsets[state[k].back];
         }
-        return new Path(nodes);
+        return new GridPath(nodes);
     }
 
     // The open list: a binary heap plus one held entry, the cheapest pushed since the last pop

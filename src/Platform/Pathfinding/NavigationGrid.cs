@@ -69,7 +69,7 @@ public class NavigationGrid : Component
     // (0, 0) while the grid is not ready.
     public GridIndex FindNearestIndex(Vector3 position) => graph?.FindNearest(position) ?? default;
 
-    public void RequestPath(GridIndex start, GridIndex end, DiagonalMode mode, Action<Path?, PathStatus> callback) =>
+    public void RequestPath(GridIndex start, GridIndex end, DiagonalMode mode, Action<GridPath?, PathStatus> callback) =>
         PathFinder.Of(runtime).RequestPath(this, start, end, mode, callback);
 
     public void AddObstacle(IGridObstacle obstacle)

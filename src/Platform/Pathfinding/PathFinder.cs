@@ -48,7 +48,7 @@ public sealed class PathFinder : IDisposable
 
     // A grid that is not registered here (unloaded, or another runtime's) gets no answer.
     public void RequestPath(NavigationGrid grid, GridIndex start, GridIndex end, DiagonalMode mode,
-        Action<Path?, PathStatus> callback)
+        Action<GridPath?, PathStatus> callback)
     {
         ArgumentNullException.ThrowIfNull(grid);
         ArgumentNullException.ThrowIfNull(callback);
@@ -147,7 +147,7 @@ public sealed class PathFinder : IDisposable
     }
 
     // A search on the main thread still waits for a worker that is searching the same grid.
-    private PathStatus SolveNow(GridGraph graph, GridIndex start, GridIndex end, DiagonalMode mode, int limit, out Path? path)
+    private PathStatus SolveNow(GridGraph graph, GridIndex start, GridIndex end, DiagonalMode mode, int limit, out GridPath? path)
     {
         if (workers == null) return graph.Solve(start, end, mode, limit, out path);
         lock (gate)

@@ -9,9 +9,9 @@ internal sealed class PathJob
     public GridIndex end;
     public DiagonalMode mode;
     public int maxPathLength;
-    public Action<Path?, PathStatus> callback = null!;
+    public Action<GridPath?, PathStatus> callback = null!;
 
-    public Path? path;
+    public GridPath? path;
     public PathStatus status;
     public int worker;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using TankDuel.Game.Arena;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Pathfinding;
-using Path = TankDuel.Platform.Pathfinding.Path;
 
 namespace TankDuel.Game.Tests.Arena;
 
@@ -42,9 +41,9 @@ internal sealed class NavGridFixture : IDisposable
         foreach (float dt in new[] { 0.25f, 0.25f, 0.25f, 0.125f, 0.125f }) runtime.Tick(dt);
     }
 
-    public (Path? path, PathStatus status) Request(GridIndex start, GridIndex end, DiagonalMode mode)
+    public (GridPath? path, PathStatus status) Request(GridIndex start, GridIndex end, DiagonalMode mode)
     {
-        (Path?, PathStatus)? answer = null;
+        (GridPath?, PathStatus)? answer = null;
         PathFinder.Of(runtime).RequestPath(grid, start, end, mode, (p, s) => answer = (p, s));
         return answer!.Value;
     }

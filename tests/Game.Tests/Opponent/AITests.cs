@@ -3,7 +3,6 @@ using TankDuel.Game.Battle;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Pathfinding;
-using Path = TankDuel.Platform.Pathfinding.Path;
 
 namespace TankDuel.Game.Tests.Opponent;
 
@@ -22,7 +21,7 @@ public class AITests
 
     private static AI Ai(BattleFixture f) => f.tank2.GetComponent<AI>()!;
 
-    private static Path MakePath(BattleFixture f, params (int x, int y)[] nodes)
+    private static GridPath MakePath(BattleFixture f, params (int x, int y)[] nodes)
     {
         var tiles = nodes.Select(n =>
         {
@@ -32,7 +31,7 @@ public class AITests
             tile.index = new GridIndex((short)n.x, (short)n.y);
             return tile;
         }).ToArray();
-        return (Path)Activator.CreateInstance(typeof(Path), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance,
+        return (GridPath)Activator.CreateInstance(typeof(GridPath), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance,
             null, new object[] { tiles }, null)!;
     }
 
@@ -119,7 +118,7 @@ public class AITests
     {
         var ai = Ai(f);
         var times = new List<double>();
-        Path? last = ai.currentPath;
+        GridPath? last = ai.currentPath;
         int frames = (int)Math.Round(seconds / BattleFixture.Step);
         for (int i = 0; i < frames; i++)
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Pathfinding;
-using Path = TankDuel.Platform.Pathfinding.Path;
 
 namespace TankDuel.Platform.Tests.Pathfinding;
 
@@ -48,9 +47,9 @@ internal sealed class GridFixture : IDisposable
     public void Build() => grid.Build(tiles);
 
     // Threading off: the answer comes inside the request.
-    public (Path? path, PathStatus status) Request(GridIndex start, GridIndex end, DiagonalMode mode = DiagonalMode.Diagonal)
+    public (GridPath? path, PathStatus status) Request(GridIndex start, GridIndex end, DiagonalMode mode = DiagonalMode.Diagonal)
     {
-        (Path?, PathStatus)? answer = null;
+        (GridPath?, PathStatus)? answer = null;
         PathFinder.Of(runtime).RequestPath(grid, start, end, mode, (p, s) => answer = (p, s));
         Assert.True(answer.HasValue, "a request with threading off answers inside the request");
         return answer.Value;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TankDuel.Platform.Pathfinding;
-using Path = TankDuel.Platform.Pathfinding.Path;
 
 namespace TankDuel.Platform.Tests.Pathfinding;
 
@@ -75,7 +74,7 @@ public class PathOptimalityTests
     }
 
     // Checks every step against the rules and returns the path's cost.
-    private static double CostOf(NavTile[,] tiles, bool[,] occupied, Path path, GridIndex start, GridIndex end, DiagonalMode mode)
+    private static double CostOf(NavTile[,] tiles, bool[,] occupied, GridPath path, GridIndex start, GridIndex end, DiagonalMode mode)
     {
         Assert.True(path.count >= 2);
         Assert.Equal(start, path.GetNode(0)!.index);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Pathfinding;
-using Path = TankDuel.Platform.Pathfinding.Path;
 
 namespace TankDuel.Platform.Tests.Pathfinding;
 
@@ -62,7 +61,7 @@ public class PathRequestTests
     {
         using var f = new GridFixture(4, 4, static (x, y) => new Vector3(x + 10, y + 10, 0), threading, build: false);
         PathStatus? status = null;
-        Path? path = new Path([]);
+        GridPath? path = new GridPath([]);
         PathFinder.Of(f.runtime).RequestPath(f.grid, new(1, 1), new(3, 3), DiagonalMode.Diagonal, (p, s) => (path, status) = (p, s));
         Assert.Equal(PathStatus.GridNotReady, status);
         Assert.Null(path);
@@ -205,7 +204,7 @@ public class PathRequestTests
         Assert.Equal(2, f.Request(new(0, 3), new(0, 4)).path!.count);
         var finder = PathFinder.Of(f.runtime);
         int wrong = 0;
-        Action<Path?, PathStatus> elsewhere = (p, s) => wrong += s == PathStatus.PathFound && p!.count == 2 ? 0 : 1;
+        Action<GridPath?, PathStatus> elsewhere = (p, s) => wrong += s == PathStatus.PathFound && p!.count == 2 ? 0 : 1;
         for (int i = 1; i < GridGraph.Generations; i++)
             finder.RequestPath(f.grid, new(2, 0), new(2, 1), DiagonalMode.Diagonal, elsewhere);
         Assert.Equal(0, wrong);

@@ -1,6 +1,5 @@
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Pathfinding;
-using Path = TankDuel.Platform.Pathfinding.Path;
 
 namespace TankDuel.Platform.Tests.Pathfinding;
 
@@ -19,10 +18,10 @@ public class ThreadedDeliveryTests
 
     private sealed class Answers
     {
-        public readonly List<(int id, Path? path, PathStatus status, int thread, int frame)> list = new();
+        public readonly List<(int id, GridPath? path, PathStatus status, int thread, int frame)> list = new();
         public int frame;
 
-        public Action<Path?, PathStatus> For(int id) =>
+        public Action<GridPath?, PathStatus> For(int id) =>
             (p, s) => list.Add((id, p, s, Environment.CurrentManagedThreadId, frame));
     }
 

@@ -1,11 +1,11 @@
 namespace TankDuel.Platform.Pathfinding;
 
 // Nodes from the start node (index 0) to the end node (the last).
-public sealed class Path
+public sealed class GridPath
 {
     private readonly NavTile[] nodes;
 
-    internal Path(NavTile[] nodes) => this.nodes = nodes;
+    internal GridPath(NavTile[] nodes) => this.nodes = nodes;
 
     public int count => nodes.Length;
 
