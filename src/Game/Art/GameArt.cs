@@ -34,7 +34,6 @@ public static class GameArt
     private static readonly Lazy<Sprite> pillar = new(() => Block("pillar", PillarSize, PillarSize, PillarColor, 0.08f));
     private static readonly Lazy<Sprite> floorTile = new(FloorTile);
     private static readonly Lazy<Sprite[]> explosion = new(ExplosionFrames);
-    private static readonly Lazy<Sprite> node = new(() => Dot("node", 0.12f, Color.White));
 
     public static Sprite HullBlue => hull1.Value;
     public static Sprite HullRed => hull2.Value;
@@ -47,7 +46,6 @@ public static class GameArt
     public static Sprite Pillar => pillar.Value;
     public static Sprite FloorTileSprite => floorTile.Value;
     public static IReadOnlyList<Sprite> Explosion => explosion.Value;
-    public static Sprite Node => node.Value;
 
     private static readonly Dictionary<float, Sprite> walls = new();
 
@@ -121,14 +119,6 @@ public static class GameArt
         p.FillRoundedRect(0, 0, size, size, 0, Shade(Floor, 0.86f));
         p.FillRoundedRect(1, 1, size - 2, size - 2, 3, Floor);
         return p.ToSprite("floor", size / 5f);
-    }
-
-    private static Sprite Dot(string name, float diameter, Color color)
-    {
-        int d = Px(diameter) + 2;
-        var p = new PixelPainter(d, d);
-        p.FillCircle(d / 2f, d / 2f, d / 2f - 0.5f, color);
-        return p.ToSprite(name, PixelsPerUnit);
     }
 
     // Five frames of a flash growing into a fading ring; 0.8 units across at its widest.

@@ -46,6 +46,7 @@ public sealed class AI : Component
     public float waitAim;
 
     public NavigationGrid? grid;
+    private PathFinder finder = null!;
     private Action<GridPath?, PathStatus> pathCallback = null!;
     private List<DebugDraw.Line> rays = null!;
     private List<DebugDraw.Line> pathLines = null!;
@@ -55,13 +56,14 @@ public sealed class AI : Component
         tank = GetComponent<Tank>()!;
         target = State.Singleton?.tank1;
         pathCallback = onPathFound;
+        finder = PathFinder.Of(runtime);
         rays = runtime.debug.Channel(RayChannel);
         pathLines = runtime.debug.Channel(PathChannel);
     }
 
     protected override void Start()
     {
-        grid ??= PathFinder.Of(runtime).defaultGrid;
+        grid ??= finder.defaultGrid;
         StartCoroutine(FindPath);
     }
 
@@ -83,7 +85,6 @@ public sealed class AI : Component
     public void FindNewPath()
     {
         if (grid == null || target == null) return;
-        var finder = PathFinder.Of(runtime);
         var end = finder.FindNearestIndex(grid, target.transform.position);
         var start = finder.FindNearestIndex(grid, transform.position);
         finder.RequestPath(grid, start, end, grid.diagonalMovement, pathCallback);
@@ -125,7 +126,7 @@ public sealed class AI : Component
     {
         rays.Clear();
         if (target == null || target.destroyed || currentPath == null || grid == null) return;
-        lastNearestIndex = PathFinder.Of(runtime).FindNearestIndex(grid, transform.position);
+        lastNearestIndex = finder.FindNearestIndex(grid, transform.position);
         AimAtTarget();
         if (waitAim > 0) return;
         if (!tank.moving && currentNodeIndex < currentPath.count) FindAngle();

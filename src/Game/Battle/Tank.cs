@@ -41,7 +41,6 @@ public sealed class Tank : Component
 
     // Sense of turning on the spot, +1 or -1; read by tests and the debug overlay.
     public int turnDirection => direction;
-    public float pausedFor => stopRotationTime;
 
     protected override void Start()
     {

@@ -73,18 +73,6 @@ public sealed class GameObject
         return null;
     }
 
-    public T? GetComponentInChildren<T>() where T : class
-    {
-        var own = GetComponent<T>();
-        if (own != null) return own;
-        for (int i = 0; i < transform.childCount; i++)
-        {
-            var found = transform.GetChild(i).gameObject.GetComponentInChildren<T>();
-            if (found != null) return found;
-        }
-        return null;
-    }
-
     public void SetActive(bool value)
     {
         if (active == value) return;

@@ -67,13 +67,6 @@ public sealed class Scheduler
             if (r.owner == owner && r.name == name) r.stopped = true;
     }
 
-    public bool IsRunning(Component owner, string name)
-    {
-        foreach (var r in routines)
-            if (r.owner == owner && r.name == name && !r.stopped) return true;
-        return false;
-    }
-
     // Runs every call and routine step that is due, in order of due time. Calls made while
     // running (a call that schedules another) wait for their own due time.
     internal void Run()

@@ -131,13 +131,6 @@ public sealed class Transform
         parent = null;
     }
 
-    public Transform? Find(string name)
-    {
-        foreach (var c in children)
-            if (c.gameObject.name == name) return c;
-        return null;
-    }
-
     public static Vector2 Rotate(Vector2 v, float degrees)
     {
         float a = degrees * MathF.PI / 180f;

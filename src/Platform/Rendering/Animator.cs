@@ -8,6 +8,7 @@ public sealed class Animator : Component
     private readonly List<AnimationClip> states = new();
     private AnimationClip? current;
     private float elapsed;
+    private SpriteRenderer? target;
 
     public string? currentState => current?.name;
 
@@ -41,7 +42,7 @@ public sealed class Animator : Component
     {
         if (current == null) return;
         int frame = Math.Min(current.frames.Count - 1, (int)(elapsed * current.framesPerSecond));
-        var r = GetComponent<SpriteRenderer>();
-        if (r != null) r.sprite = current.frames[frame];
+        target ??= GetComponent<SpriteRenderer>();
+        if (target != null) target.sprite = current.frames[frame];
     }
 }

@@ -27,8 +27,6 @@ public sealed class UIButton : Component
 
     public void AddListener(Action onClick) => clickListeners.Add(onClick);
 
-    public void RemoveAllListeners() => clickListeners.Clear();
-
     internal void Press()
     {
         if (holders++ > 0) return;
