@@ -13,7 +13,7 @@ public sealed class BattleFixture : IDisposable
     private readonly string folder;
 
     public BattleFixture(bool singlePlayer, bool maze = false, int seed = 1, BattleLayout? layout = null, Action? setData = null,
-        Action<string>? beforeStart = null, int viewportWidth = 1280)
+        Action<string>? beforeStart = null, int viewportWidth = 1280, Action<Runtime>? services = null)
     {
         folder = Path.Combine(Path.GetTempPath(), "tankduel-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -23,6 +23,7 @@ public sealed class BattleFixture : IDisposable
         setData?.Invoke();
         beforeStart?.Invoke(prefsPath);
         runtime = new Runtime(seed) { viewportWidth = viewportWidth };
+        services?.Invoke(runtime);
         GameSetup.Start(runtime, new GameSettings
         {
             prefsPath = prefsPath,

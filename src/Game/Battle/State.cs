@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using TankDuel.Game.Arena;
+using TankDuel.Game.Audio;
+using TankDuel.Platform.Audio;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Prefs;
 using TankDuel.Platform.UI;
@@ -68,6 +70,7 @@ public sealed class State : Component
     {
         if (winner == 1) score1++;
         else score2++;
+        SoundService.Of(runtime).Play(GameSounds.RoundScored);
         UpdateScores();
         // Exact equality, as the match rules say; a winning score of 0 or less means an endless
         // match, so the score of the player who has not scored yet must not "reach" it.
@@ -87,6 +90,7 @@ public sealed class State : Component
             return;
         }
         score1++;
+        SoundService.Of(runtime).Play(GameSounds.RoundScored);
         UpdateScores();
         RefreshTanks();
         tank2?.GetComponent<AI>()?.Restart();

@@ -1,3 +1,4 @@
+using TankDuel.Platform.Audio;
 using TankDuel.Platform.Engine;
 
 namespace TankDuel.Platform.UI;
@@ -6,6 +7,9 @@ namespace TankDuel.Platform.UI;
 // IPointerDownHandler / IPointerUpHandler on its object; a release over it is a click.
 public sealed class UIButton : Component
 {
+    // Raised by every click that does something; a hold control (no click listener) stays quiet.
+    public static readonly SoundEvent ClickSound = new("button-click");
+
     private readonly List<Action> clickListeners = new();
     private readonly List<ControlBinding> bindings = new();
 
@@ -45,6 +49,7 @@ public sealed class UIButton : Component
 
     internal void Click()
     {
+        if (clickListeners.Count > 0) SoundService.Of(runtime).Play(ClickSound);
         for (int i = 0; i < clickListeners.Count; i++) clickListeners[i]();
     }
 
