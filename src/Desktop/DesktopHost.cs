@@ -1,5 +1,7 @@
 using Raylib_cs;
+using TankDuel.Desktop.Audio;
 using TankDuel.Game;
+using TankDuel.Platform.Audio;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
 
@@ -18,6 +20,7 @@ public sealed class DesktopHost
     private readonly RaylibInput input = new();
     private readonly StatsOverlay stats = new();
     private readonly DebugOverlay debug = new();
+    private readonly RaylibSound sound = new(Console.Error.WriteLine);
     private string? pendingScreenshot;
     private bool quitRequested;
     private int exitCode;
@@ -31,11 +34,15 @@ public sealed class DesktopHost
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
+        // The audio device opens on its own thread while the window opens.
+        sound.Begin();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.width, options.height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: could not open a window");
+            sound.Dispose();
             return 1;
         }
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
@@ -45,6 +52,9 @@ public sealed class DesktopHost
 
         var runtime = new Runtime(options.seed ?? Environment.TickCount);
         runtime.Logged += Console.Error.WriteLine;
+        // Registered before the game starts, so every sound it raises reaches the device; the
+        // runtime closes it when it ends.
+        runtime.GetService<SoundService>(_ => sound);
         var textures = new TextureCache();
         var font = LoadFont("DejaVuSans.ttf");
         var bold = LoadFont("DejaVuSans-Bold.ttf");
@@ -85,6 +95,7 @@ public sealed class DesktopHost
             if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
 
             stats.Sample();
+            sound.Update();
             UpdateViewport(runtime);
             input.Read(runtime.input);
             player?.Apply();
@@ -133,6 +144,7 @@ public sealed class DesktopHost
         }
         if (keys.GetKeyDown(Key.F3)) stats.visible = !stats.visible;
         if (keys.GetKeyDown(Key.F4)) debug.visible = !debug.visible;
+        if (keys.GetKeyDown(Key.M)) sound.ToggleMute();
     }
 
     private static void UpdateViewport(Runtime runtime)
