@@ -1,4 +1,5 @@
 using TankDuel.Game.Battle;
+using TankDuel.Game.Localisation;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Audio;
 using TankDuel.Platform.Engine;
@@ -13,6 +14,7 @@ public static class GameSetup
     {
         string path = settings.prefsPath ?? PreferenceStore.DefaultPath;
         var prefs = runtime.GetService(rt => new PreferenceStore(path, rt.Log));
+        Locale.Bind(prefs);
         SoundService.Of(runtime).UsePreferences(prefs);
         settings.ApplyToData();
         runtime.RegisterScene(SceneNames.Menu, MenuScene.Build);
