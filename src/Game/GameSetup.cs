@@ -26,9 +26,11 @@ public static class GameSetup
         runtime.LoadSceneNow(settings.startScene);
     }
 
-    // Esc: a battle goes back to the menu; the menu stays.
+    // Esc: a battle goes back to the menu. A screen with a back button of its own (the menu's
+    // screens) takes Esc itself through the focus.
     public static void Back(Runtime runtime)
     {
+        if (runtime.ui.focus.activeScope?.backButton != null) return;
         if (runtime.currentScene == SceneNames.Battle && State.Singleton != null) State.Singleton.Menu();
     }
 }
