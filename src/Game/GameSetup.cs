@@ -1,6 +1,8 @@
 using TankDuel.Game.Battle;
 using TankDuel.Game.Localisation;
+using TankDuel.Game.Menus;
 using TankDuel.Game.Scenes;
+using TankDuel.Platform.Device;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Prefs;
 
@@ -15,7 +17,9 @@ public static class GameSetup
         var prefs = runtime.GetService(rt => new PreferenceStore(path, rt.Log));
         Locale.Bind(prefs);
         settings.ApplyToData();
-        runtime.RegisterScene(SceneNames.Menu, MenuScene.Build);
+        var links = OtherGameLinks.Load(settings.otherGamesPath ?? OtherGameLinks.DefaultPath, runtime.Log);
+        var openLink = settings.openLink ?? DeviceInfo.OpenLink;
+        runtime.RegisterScene(SceneNames.Menu, rt => MenuScene.Build(rt, links, openLink));
         runtime.RegisterScene(SceneNames.Battle, rt => BattleScene.Build(rt, settings.layout));
     }
 
