@@ -1,7 +1,9 @@
 using TankDuel.Game.Battle;
 using TankDuel.Game.Localisation;
+using TankDuel.Game.Menus;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Audio;
+using TankDuel.Platform.Device;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Prefs;
 
@@ -17,7 +19,9 @@ public static class GameSetup
         Locale.Bind(prefs);
         SoundService.Of(runtime).UsePreferences(prefs);
         settings.ApplyToData();
-        runtime.RegisterScene(SceneNames.Menu, MenuScene.Build);
+        var links = OtherGameLinks.Load(settings.otherGamesPath ?? OtherGameLinks.DefaultPath, runtime.Log);
+        var openLink = settings.openLink ?? DeviceInfo.OpenLink;
+        runtime.RegisterScene(SceneNames.Menu, rt => MenuScene.Build(rt, links, openLink));
         runtime.RegisterScene(SceneNames.Battle, rt => BattleScene.Build(rt, settings.layout));
     }
 
@@ -28,9 +32,11 @@ public static class GameSetup
         runtime.LoadSceneNow(settings.startScene);
     }
 
-    // Esc: a battle goes back to the menu; the menu stays.
+    // Esc: a battle goes back to the menu. A screen with a back button of its own (the menu's
+    // screens) takes Esc itself through the focus.
     public static void Back(Runtime runtime)
     {
+        if (runtime.ui.focus.activeScope?.backButton != null) return;
         if (runtime.currentScene == SceneNames.Battle && State.Singleton != null) State.Singleton.Menu();
     }
 }
