@@ -1,6 +1,7 @@
 using Raylib_cs;
 using TankDuel.Desktop.Audio;
 using TankDuel.Game;
+using TankDuel.Game.Art;
 using TankDuel.Platform.Audio;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
@@ -46,6 +47,7 @@ public sealed class DesktopHost
             return 1;
         }
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+        WindowIcon.Set(IconArt.WindowIcon());
         // Esc belongs to the game (back to the menu), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -89,6 +91,7 @@ public sealed class DesktopHost
         }
 
         int frameRate = 0;
+        bool shown = false;
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
             int wanted = runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
@@ -114,6 +117,11 @@ public sealed class DesktopHost
                 pendingScreenshot = null;
             }
             Raylib.EndDrawing();
+            if (!shown)
+            {
+                shown = true;
+                FirstFrameLog.Shown();
+            }
         }
     }
 
