@@ -36,8 +36,12 @@ public sealed class DesktopHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();
-        // The audio device opens on its own thread while the window opens.
+        // The audio device opens, the fonts are rasterised and the icon is painted on other
+        // threads while the window opens: start-up waits for the slowest, not for their sum.
         sound.Begin();
+        var regular = StartFont("DejaVuSans.ttf");
+        var boldGlyphs = StartFont("DejaVuSans-Bold.ttf");
+        var icon = Task.Run(IconArt.WindowIcon);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.width, options.height, Title);
         if (!Raylib.IsWindowReady())
@@ -47,7 +51,7 @@ public sealed class DesktopHost
             return 1;
         }
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
-        WindowIcon.Set(IconArt.WindowIcon());
+        WindowIcon.Set(icon.Result);
         // Esc belongs to the game (back to the menu), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -58,8 +62,8 @@ public sealed class DesktopHost
         // runtime closes it when it ends.
         runtime.GetService<SoundService>(_ => sound);
         var textures = new TextureCache();
-        var font = LoadFont("DejaVuSans.ttf");
-        var bold = LoadFont("DejaVuSans-Bold.ttf");
+        var font = HostFont.Upload(regular.Result);
+        var bold = HostFont.Upload(boldGlyphs.Result);
         try
         {
             UpdateViewport(runtime);
@@ -161,11 +165,11 @@ public sealed class DesktopHost
         runtime.viewportHeight = Math.Max(1, Raylib.GetScreenHeight());
     }
 
-    private static HostFont LoadFont(string file)
+    private static Task<FontRaster?> StartFont(string file)
     {
         string path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", file);
         if (!File.Exists(path)) Console.Error.WriteLine($"warning: font '{path}' is missing; texts fall back to raylib's own font");
-        return HostFont.Load(path);
+        return Task.Run(() => HostFont.Rasterise(path));
     }
 
     private static GameSettings GameSettingsFrom(HostOptions o) => new()
