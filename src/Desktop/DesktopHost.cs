@@ -14,6 +14,8 @@ public sealed class DesktopHost
 {
     private const int DefaultFrameRate = 60;
     private const int MinWindowWidth = 320, MinWindowHeight = 180;
+    // Percent per press of - or =.
+    private const int VolumeStep = 10;
     private const string Title = "Tank Duel";
 
     private readonly HostOptions options;
@@ -22,6 +24,7 @@ public sealed class DesktopHost
     private readonly StatsOverlay stats = new();
     private readonly DebugOverlay debug = new();
     private readonly RaylibSound sound = new(Console.Error.WriteLine);
+    private readonly SoundIndicator soundIndicator = new();
     private string? pendingScreenshot;
     private bool quitRequested;
     private int exitCode;
@@ -141,6 +144,7 @@ public sealed class DesktopHost
             Raylib.EndMode2D();
         }
         ui.Draw(runtime);
+        soundIndicator.Draw(sound);
         stats.Draw(runtime, font);
     }
 
@@ -157,6 +161,14 @@ public sealed class DesktopHost
         if (keys.GetKeyDown(Key.F3)) stats.visible = !stats.visible;
         if (keys.GetKeyDown(Key.F4)) debug.visible = !debug.visible;
         if (keys.GetKeyDown(Key.M)) sound.ToggleMute();
+        int step = (keys.GetKeyDown(Key.Equals) ? VolumeStep : 0) - (keys.GetKeyDown(Key.Minus) ? VolumeStep : 0);
+        if (keys.GetKeyDown(Key.Minus) || keys.GetKeyDown(Key.Equals))
+        {
+            // Turning the volume is wanting to hear it.
+            sound.SetMuted(false);
+            sound.SetVolume(sound.volume + step);
+        }
+        if (keys.GetKeyDown(Key.M) || keys.GetKeyDown(Key.Minus) || keys.GetKeyDown(Key.Equals)) soundIndicator.Changed();
     }
 
     private static void UpdateViewport(Runtime runtime)
