@@ -1,4 +1,6 @@
+using TankDuel.Game.Ads;
 using TankDuel.Game.Scenes;
+using TankDuel.Platform.Ads;
 
 namespace TankDuel.Game;
 
@@ -17,6 +19,11 @@ public sealed record GameSettings
     public float? moveSpeed { get; init; }
     public bool? selfBulletDamage { get; init; }
     public BattleLayout layout { get; init; } = BattleLayout.Default;
+    // For this run only; unset, the "ads" preference decides, else fill.
+    public AdNetworkMode? adsMode { get; init; }
+    // False turns analytics off for this run; unset, the "analytics" preference decides.
+    public bool? analytics { get; init; }
+    public AdUnitIds adUnits { get; init; } = AdUnitIds.Default;
 
     public void ApplyToData()
     {

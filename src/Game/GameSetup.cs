@@ -1,6 +1,8 @@
+using TankDuel.Game.Ads;
 using TankDuel.Game.Battle;
 using TankDuel.Game.Localisation;
 using TankDuel.Game.Scenes;
+using TankDuel.Platform.Ads;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Prefs;
 
@@ -9,11 +11,17 @@ namespace TankDuel.Game;
 // Wires the game into a runtime: preferences, the match settings and the two scenes.
 public static class GameSetup
 {
+    // Preferences: the ad network's mode by name ("fill", "no-fill", "off", "slow").
+    public const string AdsKey = "ads";
+
     public static void Configure(Runtime runtime, GameSettings settings)
     {
         string path = settings.prefsPath ?? PreferenceStore.DefaultPath;
         var prefs = runtime.GetService(rt => new PreferenceStore(path, rt.Log));
         Locale.Bind(prefs);
+        AdNetworkMode adsMode = settings.adsMode ?? (HouseAdNetwork.TryParseMode(prefs.GetString(AdsKey), out var stored) ? stored : AdNetworkMode.Fill);
+        runtime.GetService<IAdNetwork>(rt => new HouseAdNetwork(rt, adsMode));
+        runtime.GetService(_ => settings.adUnits);
         settings.ApplyToData();
         runtime.RegisterScene(SceneNames.Menu, MenuScene.Build);
         runtime.RegisterScene(SceneNames.Battle, rt => BattleScene.Build(rt, settings.layout));
@@ -26,9 +34,11 @@ public static class GameSetup
         runtime.LoadSceneNow(settings.startScene);
     }
 
-    // Esc: a battle goes back to the menu; the menu stays.
+    // Esc: a battle goes back to the menu; the menu stays. A full-screen advertisement takes
+    // Esc for its own close button.
     public static void Back(Runtime runtime)
     {
+        if (runtime.FindService<IAdNetwork>()?.showingFullScreen == true) return;
         if (runtime.currentScene == SceneNames.Battle && State.Singleton != null) State.Singleton.Menu();
     }
 }

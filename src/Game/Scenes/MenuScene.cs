@@ -1,4 +1,5 @@
 using System.Numerics;
+using TankDuel.Game.Ads;
 using TankDuel.Game.Art;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
@@ -14,6 +15,9 @@ public static class MenuScene
         var cameraObject = rt.CreateObject("Main Camera");
         var camera = cameraObject.AddComponent<TankDuel.Platform.Rendering.Camera>();
         camera.backgroundColor = GameArt.Backdrop;
+
+        // The rewarded-ad gate lives for the whole run; a later copy of it discards itself.
+        rt.CreateObject("RewardedAd").AddComponent<TwoPlayersRewardedAd>().adUnitId = AdUnitIds.For(rt).rewarded;
 
         var canvas = UIBuilder.Canvas(rt, "Menu UI");
         var centre = new Vector2(0.5f, 0.5f);
