@@ -3,6 +3,7 @@ using TankDuel.Game.Battle;
 using TankDuel.Game.Localisation;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Ads;
+using TankDuel.Platform.Analytics;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Prefs;
 
@@ -13,6 +14,9 @@ public static class GameSetup
 {
     // Preferences: the ad network's mode by name ("fill", "no-fill", "off", "slow").
     public const string AdsKey = "ads";
+    // Preferences: 0 turns analytics off.
+    public const string AnalyticsKey = "analytics";
+    public const string AppName = "TankDuel";
 
     public static void Configure(Runtime runtime, GameSettings settings)
     {
@@ -22,6 +26,8 @@ public static class GameSetup
         AdNetworkMode adsMode = settings.adsMode ?? (HouseAdNetwork.TryParseMode(prefs.GetString(AdsKey), out var stored) ? stored : AdNetworkMode.Fill);
         runtime.GetService<IAdNetwork>(rt => new HouseAdNetwork(rt, adsMode));
         runtime.GetService(_ => settings.adUnits);
+        if (settings.analytics ?? prefs.GetInt(AnalyticsKey, 1) != 0)
+            runtime.GetService<IAnalytics>(rt => new JsonLinesAnalytics(settings.dataFolder ?? JsonLinesAnalytics.DefaultFolder(AppName), rt.Log));
         settings.ApplyToData();
         runtime.RegisterScene(SceneNames.Menu, MenuScene.Build);
         runtime.RegisterScene(SceneNames.Battle, rt => BattleScene.Build(rt, settings.layout));

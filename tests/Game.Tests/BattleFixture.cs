@@ -28,6 +28,7 @@ public sealed class BattleFixture : IDisposable
             prefsPath = prefsPath,
             startScene = SceneNames.Battle,
             layout = layout ?? BattleLayout.Default,
+            dataFolder = folder,
         });
         runtime.Tick(0);
     }
