@@ -43,7 +43,8 @@ public class RoundTests
         Assert.Equal("<color=#009CFF>3</color>:<color=#FB3B20>2</color>", f.state.score1Text.text);
         Assert.Equal("<color=#FB3B20>2</color>:<color=#009CFF>3</color>", f.state.score2Text.text);
         Assert.True(f.state.gameOver.shown);
-        Assert.Contains("Player 1", f.state.gameOver.titleText.plainText);
+        Assert.Equal("Winner", f.state.gameOver.gameOverText1.text);
+        Assert.Equal("Loser", f.state.gameOver.gameOverText2.text);
         Assert.True(f.tank2.destroyed);
         Assert.Equal(p1, f.tank1.transform.position);
     }
@@ -117,7 +118,7 @@ public class RoundTests
         f.tank1.ApplyDamage(-1);
         f.Run(Report);
         Assert.True(f.state.gameOver.shown);
-        Assert.Contains("Score 4", f.state.gameOver.detailText.plainText);
+        Assert.Equal("4", f.state.gameOver.scoresText.text);
         Assert.Equal(4, f.state.score1);
         Assert.True(f.tank1.destroyed);
     }
@@ -135,7 +136,7 @@ public class RoundTests
         Assert.False(f.state.gameOver.shown);
         f.Run(0.4f);
         Assert.True(f.state.gameOver.shown);
-        Assert.Contains("Score 1", f.state.gameOver.detailText.plainText);
+        Assert.Equal("1", f.state.gameOver.scoresText.text);
     }
 
     [Fact]
@@ -149,6 +150,8 @@ public class RoundTests
         Assert.False(f.runtime.ui.ClickControl("Restart"));
         f.Run(3.1f);
         Assert.True(f.runtime.ui.ClickControl("Restart"));
+        // The rewarded advertisement runs its countdown before the restart is granted.
+        f.Run(5.1f);
         Assert.False(f.state.gameOver.shown);
         Assert.Equal(0, f.state.score1);
         Assert.False(f.tank2.destroyed);
