@@ -29,6 +29,7 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> pendingAwake = new();
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<GameObject> destroyStack = new();
+    private readonly List<GameObject> markStack = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly Dictionary<string, Action<Runtime>> scenes = new();
     private readonly List<Action> frameHooks = new();
@@ -142,11 +143,21 @@ public sealed class Runtime : IDisposable
         return root;
     }
 
+    // The whole tree is dead to the game from here on; it ends with the current step. Every
+    // object of it is queued, so a child moved out of the tree before then still ends.
     public void Destroy(GameObject target)
     {
         if (target.isDestroyed || target.pendingDestroy) return;
-        target.pendingDestroy = true;
-        destroyQueue.Add(target);
+        markStack.Add(target);
+        while (markStack.Count > 0)
+        {
+            var go = markStack[^1];
+            markStack.RemoveAt(markStack.Count - 1);
+            if (go.pendingDestroy) continue;
+            go.pendingDestroy = true;
+            destroyQueue.Add(go);
+            for (int i = 0; i < go.transform.childCount; i++) markStack.Add(go.transform.GetChild(i).gameObject);
+        }
     }
 
     public void Destroy(Component target)
@@ -232,7 +243,7 @@ public sealed class Runtime : IDisposable
                 for (int i = 0; i < fixedUpdaters.Count; i++)
                 {
                     var c = fixedUpdaters[i];
-                    if (c.started && c.isActiveAndEnabled && !c.pendingDestroy) c.FixedUpdate();
+                    if (c.started && c.isAlive && c.isActiveAndEnabled) c.FixedUpdate();
                 }
                 physics.Step((float)step);
                 physics.DeliverContacts();
@@ -252,7 +263,7 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < updaters.Count; i++)
         {
             var c = updaters[i];
-            if (c.started && c.isActiveAndEnabled && !c.pendingDestroy) c.Update();
+            if (c.started && c.isAlive && c.isActiveAndEnabled) c.Update();
         }
         if (!paused) scheduler.Run();
         for (int i = 0; i < frameHooks.Count; i++) frameHooks[i]();
@@ -325,12 +336,12 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < pendingStarts.Count; i++)
         {
             var c = pendingStarts[i];
-            if (c.isDestroyed || c.started) continue;
+            if (c.started || !c.isAlive) continue;
             if (!c.isActiveAndEnabled) continue;
             c.started = true;
             c.Start();
         }
-        pendingStarts.RemoveAll(static c => c.started || c.isDestroyed);
+        pendingStarts.RemoveAll(static c => c.started || !c.isAlive);
     }
 
     private void ProcessDestroys()
