@@ -94,7 +94,7 @@ public sealed class Tank : Component
         SetRecoil();
         lastShootTime = Time.time;
         var p = rb.position;
-        Factory.Singleton!.CreateBullet(new Vector3(p.X, p.Y, 0), transform.right, bulletSkin, player);
+        Factory.Singleton!.CreateBullet(new Vector3(p.X, p.Y, 0), transform.right, bulletSkin, player, this);
     }
 
     public void ApplyDamage(int bulletPlayer)
