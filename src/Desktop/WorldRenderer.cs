@@ -2,9 +2,11 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using TankDuel.Platform.Engine;
+using TankDuel.Platform.Physics;
 using TankDuel.Platform.Rendering;
 using Color = TankDuel.Platform.Rendering.Color;
 using RColor = Raylib_cs.Color;
+using Transform = TankDuel.Platform.Engine.Transform;
 
 namespace TankDuel.Desktop;
 
@@ -12,7 +14,8 @@ namespace TankDuel.Desktop;
 // y up and the screen y down, so world points are drawn at (x, -y) and angles are negated.
 // Static sprites (floor, walls) are drawn once into a layer the size of the window, again only
 // when one of them, the camera or the window changes; each frame copies that layer as one
-// opaque quad and draws the moving sprites over it.
+// opaque quad and draws the moving sprites over it, at their bodies' poses interpolated between
+// the last two physics steps (steps run at 50 Hz, frames at 60 Hz or more).
 internal sealed class WorldRenderer : IDisposable
 {
     private struct Item
@@ -110,6 +113,7 @@ internal sealed class WorldRenderer : IDisposable
                 }
                 else
                 {
+                    if (BodyOf(go) is { } body) Interpolate(body, runtime.time.fixedStepFraction, ref item);
                     item.sequence = moving.Count;
                     moving.Add(item);
                 }
@@ -123,6 +127,24 @@ internal sealed class WorldRenderer : IDisposable
         hash.Add(wantedLayerKey);
         foreach (var item in moving) Add(ref hash, item);
         signature = hash.ToHashCode();
+    }
+
+    // The body that carries a sprite: on its object or an ancestor (a tank's gun and hull).
+    private static Rigidbody2D? BodyOf(GameObject go)
+    {
+        for (var t = go.transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<Rigidbody2D>() is { } body) return body.isActiveAndEnabled ? body : null;
+        return null;
+    }
+
+    // Moves the sprite with its body from the body's pose to the body's interpolated one.
+    private static void Interpolate(Rigidbody2D body, float fraction, ref Item item)
+    {
+        var bt = body.transform;
+        var p = bt.position;
+        float turn = body.InterpolatedRotation(fraction) - bt.rotation;
+        item.position = body.InterpolatedPosition(fraction) + Transform.Rotate(item.position - new Vector2(p.X, p.Y), turn);
+        item.rotation += turn;
     }
 
     private static void Add(ref HashCode hash, in Item item)

@@ -214,6 +214,7 @@ public sealed class Runtime : IDisposable
             time.deltaTime = (float)step;
             time.inFixedStep = true;
             RunPendingStarts();
+            physics.BeginStep();
             for (int i = 0; i < fixedUpdaters.Count; i++)
             {
                 var c = fixedUpdaters[i];
@@ -229,6 +230,7 @@ public sealed class Runtime : IDisposable
         time.now = frameEnd;
         time.deltaTime = frameTime;
         time.frameCount++;
+        time.fixedStepFraction = step > 0 ? (float)Math.Clamp((frameEnd - fixedTime) / step, 0, 1) : 0f;
         stats.physicsSteps = steps;
 
         ui.ProcessInput();
