@@ -240,6 +240,7 @@ public sealed class Runtime : IDisposable
                 time.deltaTime = (float)step;
                 time.inFixedStep = true;
                 RunPendingStarts();
+                physics.BeginStep();
                 for (int i = 0; i < fixedUpdaters.Count; i++)
                 {
                     var c = fixedUpdaters[i];
@@ -252,6 +253,7 @@ public sealed class Runtime : IDisposable
                 steps++;
             }
             time.now = frameEnd;
+            time.fixedStepFraction = step > 0 ? (float)Math.Clamp((frameEnd - fixedTime) / step, 0, 1) : 0f;
         }
 
         time.deltaTime = paused ? 0f : frameTime;
