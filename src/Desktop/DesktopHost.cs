@@ -1,7 +1,10 @@
 using System.Globalization;
 using Raylib_cs;
+using TankDuel.Desktop.Audio;
 using TankDuel.Game;
+using TankDuel.Game.Art;
 using TankDuel.Platform.Ads;
+using TankDuel.Platform.Audio;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
 
@@ -20,6 +23,7 @@ public sealed class DesktopHost
     private readonly RaylibInput input = new();
     private readonly StatsOverlay stats = new();
     private readonly DebugOverlay debug = new();
+    private readonly RaylibSound sound = new(Console.Error.WriteLine);
     private string? pendingScreenshot;
     private bool quitRequested;
     private int exitCode;
@@ -33,20 +37,28 @@ public sealed class DesktopHost
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
+        // The audio device opens on its own thread while the window opens.
+        sound.Begin();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.width, options.height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: could not open a window");
+            sound.Dispose();
             return 1;
         }
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+        WindowIcon.Set(WindowIconArt.WindowIcon());
         // Esc belongs to the game (back to the menu), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var runtime = new Runtime(options.seed ?? Environment.TickCount);
         runtime.Logged += Console.Error.WriteLine;
+        // Registered before the game starts, so every sound it raises reaches the device; the
+        // runtime closes it when it ends.
+        runtime.GetService<SoundService>(_ => sound);
         var textures = new TextureCache();
         var world = new WorldRenderer(textures);
         var font = LoadFont("DejaVuSans.ttf");
@@ -90,6 +102,7 @@ public sealed class DesktopHost
             if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
 
             stats.Sample();
+            sound.Update();
             UpdateViewport(runtime);
             input.Read(runtime.input);
             player?.Apply();
@@ -108,7 +121,7 @@ public sealed class DesktopHost
                 pendingScreenshot = null;
             }
             Raylib.EndDrawing();
-            framesDrawn++;
+            if (++framesDrawn == 1) FirstFrameLog.Shown();
         }
         // Scripted runs end with what they cost, for the measuring scripts in bench/.
         if (player != null)
@@ -144,6 +157,7 @@ public sealed class DesktopHost
         }
         if (keys.GetKeyDown(Key.F3)) stats.visible = !stats.visible;
         if (keys.GetKeyDown(Key.F4)) debug.visible = !debug.visible;
+        if (keys.GetKeyDown(Key.M)) sound.ToggleMute();
     }
 
     private static void UpdateViewport(Runtime runtime)

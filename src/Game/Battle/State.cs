@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using TankDuel.Game.Arena;
+using TankDuel.Game.Audio;
+using TankDuel.Platform.Audio;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Prefs;
 using TankDuel.Platform.UI;
@@ -72,6 +74,7 @@ public sealed class State : Component
     {
         if (winner == 1) score1++;
         else score2++;
+        SoundService.Of(runtime).Play(GameSounds.RoundScored);
         UpdateScores();
         // A round lost in the same 0.8 s as the deciding one still scores; the winner stands.
         if (decided) return;
@@ -96,6 +99,7 @@ public sealed class State : Component
             return;
         }
         score1++;
+        SoundService.Of(runtime).Play(GameSounds.RoundScored);
         UpdateScores();
         if (decided) return;
         RefreshTanks();

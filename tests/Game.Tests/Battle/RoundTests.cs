@@ -62,7 +62,7 @@ public class RoundTests
         f.tank1.ApplyDamage(2);
         f.Run(Report);
         Assert.True(f.state.gameOver.shown);
-        Assert.Contains("Player 2", f.state.gameOver.titleText.plainText);
+        Assert.Equal("Winner", f.state.gameOver.gameOverText2.plainText);
         var p1 = f.tank1.transform.position;
         var p2 = f.tank2.transform.position;
         float r2 = f.tank2.transform.rotation;
@@ -76,7 +76,7 @@ public class RoundTests
         f.tank2.ApplyDamage(2);
         f.Run(Report);
         Assert.Equal(3, f.state.score1);
-        Assert.Contains("Player 2", f.state.gameOver.titleText.plainText);
+        Assert.Equal("Winner", f.state.gameOver.gameOverText2.plainText);
         Assert.Equal(p2, f.tank2.transform.position);
     }
 
@@ -92,7 +92,7 @@ public class RoundTests
         f.tank2.ApplyDamage(2);
         f.Run(Report);
         Assert.Equal("<color=#009CFF>3</color>:<color=#FB3B20>3</color>", f.state.score1Text.text);
-        Assert.Contains("Player 2", f.state.gameOver.titleText.plainText);
+        Assert.Equal("Winner", f.state.gameOver.gameOverText2.plainText);
         Assert.True(f.tank1.destroyed && f.tank2.destroyed);
     }
 
@@ -118,7 +118,10 @@ public class RoundTests
         Assert.Null(f.runtime.FindWithTag("Bullet"));
         f.Run(0.2f);
         Assert.True(f.runtime.ui.ClickControl("Restart"));
+        // The restart passes the rewarded advertisement first.
+        f.RunUntil(() => !f.state.gameOver.shown, 10f);
         f.Run(0.5f);
+        Assert.False(f.state.gameOver.shown);
         Assert.False(f.tank1.destroyed || f.tank2.destroyed);
         Assert.NotEqual(r2, f.tank2.transform.rotation);
     }
