@@ -39,6 +39,7 @@ public sealed class DesktopHost
             return 1;
         }
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+        FitToMonitor();
         // Esc belongs to the game (back to the menu), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -133,6 +134,18 @@ public sealed class DesktopHost
         }
         if (keys.GetKeyDown(Key.F3)) stats.visible = !stats.visible;
         if (keys.GetKeyDown(Key.F4)) debug.visible = !debug.visible;
+    }
+
+    // The command line takes sizes up to what any screen can; this one may take less.
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int w = Raylib.GetMonitorWidth(monitor), h = Raylib.GetMonitorHeight(monitor);
+        if (w <= 0 || h <= 0) return;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width <= w && height <= h) return;
+        Console.Error.WriteLine($"warning: a {width}x{height} window does not fit the {w}x{h} screen; using {Math.Min(width, w)}x{Math.Min(height, h)}");
+        Raylib.SetWindowSize(Math.Min(width, w), Math.Min(height, h));
     }
 
     private static void UpdateViewport(Runtime runtime)

@@ -1,12 +1,9 @@
 using TankDuel.Desktop;
 
-if (!CommandLine.TryParse(args, out var options, out string? error))
+var parsed = CommandLine.Parse(args);
+if (CommandLine.AnswersItself(parsed)) return CommandLine.Answer(parsed);
+if (!CommandLine.TryRead(parsed, out var options, out string? error))
     return Fail(error);
-if (options.help)
-{
-    Console.Out.Write(CommandLine.Usage);
-    return 0;
-}
 
 TankDuel.Platform.Input.InputScript? script;
 try
@@ -23,7 +20,10 @@ return new DesktopHost(options, script).Run();
 
 static int Fail(string message)
 {
-    Console.Error.WriteLine($"error: {message}");
+    // The first line is the error; suggestions follow it indented.
+    string[] lines = message.Split('\n');
+    Console.Error.WriteLine($"error: {lines[0]}");
+    foreach (string line in lines.Skip(1)) Console.Error.WriteLine($"  {line}");
     Console.Error.WriteLine();
     Console.Error.Write(CommandLine.Usage);
     return 2;
