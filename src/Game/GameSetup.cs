@@ -1,4 +1,5 @@
 using TankDuel.Game.Battle;
+using TankDuel.Game.Localisation;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Prefs;
@@ -11,7 +12,8 @@ public static class GameSetup
     public static void Configure(Runtime runtime, GameSettings settings)
     {
         string path = settings.prefsPath ?? PreferenceStore.DefaultPath;
-        runtime.GetService(rt => new PreferenceStore(path, rt.Log));
+        var prefs = runtime.GetService(rt => new PreferenceStore(path, rt.Log));
+        Locale.Bind(prefs);
         settings.ApplyToData();
         runtime.RegisterScene(SceneNames.Menu, MenuScene.Build);
         runtime.RegisterScene(SceneNames.Battle, rt => BattleScene.Build(rt, settings.layout));
