@@ -49,5 +49,8 @@ public sealed record ExtraTexts
         player2Fire = "Игрок 2: огонь",
     };
 
-    public static ExtraTexts For(string? lang) => lang == "ru" ? Ru : En;
+    public static ExtraTexts For(string? lang) => lang == Locale.Russian ? Ru : En;
+
+    // The texts of the interface's current language, read anew each time like Loc's.
+    public static ExtraTexts Current => For(Locale.GetLang());
 }

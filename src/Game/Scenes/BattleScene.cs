@@ -3,7 +3,6 @@ using TankDuel.Game.Arena;
 using TankDuel.Game.Art;
 using TankDuel.Game.Battle;
 using TankDuel.Game.Localisation;
-using TankDuel.Platform.Device;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
 using TankDuel.Platform.Rendering;
@@ -113,7 +112,7 @@ public static class BattleScene
             ControlBinding.ForKey(fire), ControlBinding.ForPad(pad, GamepadButton.East), ControlBinding.ForPad(pad, GamepadButton.RightTrigger));
         fireButton.gameObject.AddComponent<FireButton>().player = player;
         var hint = UIBuilder.Label(rt, $"Player{player}DriveHint", parent, side, new Vector2(x, 206), new Vector2(296, 22),
-            ExtraTexts.For(DeviceInfo.Language).driveHint, 14, color: UIBuilder.Muted);
+            ExtraTexts.Current.driveHint, 14, color: UIBuilder.Muted);
         hint.gameObject.AddComponent<DriveHint>();
     }
 
