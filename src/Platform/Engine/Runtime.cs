@@ -58,6 +58,16 @@ public sealed class Runtime : IDisposable
     public string? currentScene { get; private set; }
     public FrameStats stats { get; } = new();
 
+    // Game frames run so far: frames while paused do not count. Threaded path answers are
+    // delivered by this count, so they land on the same frame in every replay.
+    internal long gameFrame { get; private set; }
+
+    // Stops game time as a whole: no physics steps, delayed calls, routines or path answers,
+    // and components see a deltaTime of 0. Frames, input, UI events, starts, updates, destroys
+    // and scene loads go on. Resuming carries on exactly where game time stopped; a scene load
+    // ends the pause.
+    public bool paused { get; set; }
+
     // Size of the drawing surface in pixels; the host keeps it current.
     public int viewportWidth { get; set; } = 1280;
     public int viewportHeight { get; set; } = 720;
@@ -197,37 +207,43 @@ public sealed class Runtime : IDisposable
     {
         if (!(frameTime >= 0)) frameTime = 0;
         frameTime = Math.Min(frameTime, MaxFrameTime);
-        double frameEnd = time.now + frameTime;
-        double step = time.fixedDeltaTime;
+        time.unscaledDeltaTime = frameTime;
         int steps = 0;
 
-        RunPendingStarts();
-        while (GameTime.Reached(fixedTime + step, frameEnd))
+        if (!paused)
         {
-            if (steps == MaxStepsPerFrame)
-            {
-                fixedTime = frameEnd;
-                break;
-            }
-            fixedTime += step;
-            time.now = fixedTime;
-            time.deltaTime = (float)step;
-            time.inFixedStep = true;
+            gameFrame++;
+            double frameEnd = time.now + frameTime;
+            double step = time.fixedDeltaTime;
+
             RunPendingStarts();
-            for (int i = 0; i < fixedUpdaters.Count; i++)
+            while (GameTime.Reached(fixedTime + step, frameEnd))
             {
-                var c = fixedUpdaters[i];
-                if (c.started && c.isActiveAndEnabled && !c.pendingDestroy) c.FixedUpdate();
+                if (steps == MaxStepsPerFrame)
+                {
+                    fixedTime = frameEnd;
+                    break;
+                }
+                fixedTime += step;
+                time.now = fixedTime;
+                time.deltaTime = (float)step;
+                time.inFixedStep = true;
+                RunPendingStarts();
+                for (int i = 0; i < fixedUpdaters.Count; i++)
+                {
+                    var c = fixedUpdaters[i];
+                    if (c.started && c.isActiveAndEnabled && !c.pendingDestroy) c.FixedUpdate();
+                }
+                physics.Step((float)step);
+                physics.DeliverContacts();
+                time.inFixedStep = false;
+                ProcessDestroys();
+                steps++;
             }
-            physics.Step((float)step);
-            physics.DeliverContacts();
-            time.inFixedStep = false;
-            ProcessDestroys();
-            steps++;
+            time.now = frameEnd;
         }
 
-        time.now = frameEnd;
-        time.deltaTime = frameTime;
+        time.deltaTime = paused ? 0f : frameTime;
         time.frameCount++;
         stats.physicsSteps = steps;
 
@@ -238,7 +254,7 @@ public sealed class Runtime : IDisposable
             var c = updaters[i];
             if (c.started && c.isActiveAndEnabled && !c.pendingDestroy) c.Update();
         }
-        scheduler.Run();
+        if (!paused) scheduler.Run();
         for (int i = 0; i < frameHooks.Count; i++) frameHooks[i]();
         ProcessDestroys();
         input.EndFrame();
@@ -393,6 +409,7 @@ public sealed class Runtime : IDisposable
         ProcessDestroys();
         mainCamera = null;
         currentScene = name;
+        paused = false;
         batchDepth++;
         try
         {
