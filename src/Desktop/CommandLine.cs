@@ -152,6 +152,21 @@ public static class CommandLine
         return true;
     }
 
+    // A recorded run's options join the command line; the ones given there win.
+    public static string[] WithRecorded(IReadOnlyList<string> args, ParseResult given, IReadOnlyList<string> recorded)
+    {
+        var merged = new List<string>(args);
+        for (int i = 0; i < recorded.Count; i++)
+        {
+            int start = i;
+            while (i + 1 < recorded.Count && !recorded[i + 1].StartsWith("--", StringComparison.Ordinal)) i++;
+            var option = root.Options.FirstOrDefault(o => o.Name == recorded[start]);
+            if (option != null && given.GetResult(option) is { Implicit: false }) continue;
+            for (int k = start; k <= i; k++) merged.Add(recorded[k]);
+        }
+        return merged.ToArray();
+    }
+
     public static string Shorten(string text) =>
         text.Length <= MaxEcho ? text : string.Concat(text.AsSpan(0, MaxEcho - 3), "...");
 

@@ -15,6 +15,7 @@ public sealed class DesktopHost
 
     private readonly HostOptions options;
     private readonly InputScript? script;
+    private readonly TextWriter? record;
     private readonly RaylibInput input = new();
     private readonly StatsOverlay stats = new();
     private readonly DebugOverlay debug = new();
@@ -22,10 +23,11 @@ public sealed class DesktopHost
     private bool quitRequested;
     private int exitCode;
 
-    public DesktopHost(HostOptions options, InputScript? script)
+    public DesktopHost(HostOptions options, InputScript? script, TextWriter? record = null)
     {
         this.options = options;
         this.script = script;
+        this.record = record;
     }
 
     public int Run()
@@ -44,7 +46,8 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var runtime = new Runtime(options.seed ?? Environment.TickCount);
+        int seed = options.seed ?? Environment.TickCount;
+        var runtime = new Runtime(seed);
         runtime.Logged += Console.Error.WriteLine;
         var textures = new TextureCache();
         var font = LoadFont("DejaVuSans.ttf");
@@ -53,6 +56,7 @@ public sealed class DesktopHost
         {
             UpdateViewport(runtime);
             GameSetup.Configure(runtime, GameSettingsFrom(options));
+            record?.Write(ReplayHeader.Write(options, seed));
             runtime.LoadSceneNow(options.scene ?? "Menu");
             Loop(runtime, new WorldRenderer(textures), new UIRenderer(font, bold, textures), font);
         }
@@ -78,6 +82,11 @@ public sealed class DesktopHost
             player.ScreenshotRequested += path => pendingScreenshot = path;
             player.QuitRequested += () => quitRequested = true;
         }
+        var recorder = record != null ? new InputRecorder(record) : null;
+        if (player != null && recorder != null) player.ControlCommand += c => recorder.Control(c, runtime.time.timeAsDouble);
+        // Scripted and recorded runs step game time by whole frames of the target rate, so the
+        // same input lands on the same frame and physics step when it is played again.
+        bool fixedFrames = script != null || recorder != null;
 
         int frameRate = 0;
         while (!quitRequested && !Raylib.WindowShouldClose())
@@ -89,8 +98,9 @@ public sealed class DesktopHost
             UpdateViewport(runtime);
             input.Read(runtime.input);
             player?.Apply();
+            recorder?.Capture(runtime.input, runtime.time.timeAsDouble);
             HandleHostKeys(runtime);
-            runtime.Tick(Raylib.GetFrameTime());
+            runtime.Tick(fixedFrames ? 1f / frameRate : Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
             Draw(runtime, world, ui, font);
@@ -105,6 +115,7 @@ public sealed class DesktopHost
             }
             Raylib.EndDrawing();
         }
+        recorder?.Finish(runtime.time.timeAsDouble);
     }
 
     private void Draw(Runtime runtime, WorldRenderer world, UIRenderer ui, HostFont font)

@@ -6,17 +6,41 @@ if (!CommandLine.TryRead(parsed, out var options, out string? error))
     return Fail(error);
 
 TankDuel.Platform.Input.InputScript? script;
+string? scriptPath = options.scriptPath;
 try
 {
-    string? text = options.scriptPath != null ? File.ReadAllText(options.scriptPath) : null;
+    string? text = scriptPath != null ? File.ReadAllText(scriptPath) : null;
+    // A recording carries the options of its run; they apply unless given here.
+    if (text != null && ReplayHeader.Read(text) is { Count: > 0 } recorded)
+    {
+        var merged = CommandLine.Parse(CommandLine.WithRecorded(args, parsed, recorded));
+        if (!CommandLine.TryRead(merged, out options, out error))
+            return Fail($"script '{scriptPath}': {error}");
+    }
     script = HostScript.Build(options, text);
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
 {
-    return Fail(options.scriptPath != null ? $"script '{options.scriptPath}': {e.Message}" : e.Message);
+    return Fail(scriptPath != null ? $"script '{scriptPath}': {e.Message}" : e.Message);
 }
 
-return new DesktopHost(options, script).Run();
+StreamWriter? record = null;
+if (options.recordPath != null)
+{
+    // A recording needs the seed it ran with, chosen here when none was given.
+    options = options with { seed = options.seed ?? Environment.TickCount };
+    try
+    {
+        record = new StreamWriter(options.recordPath, append: false);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+    {
+        return Fail($"record '{options.recordPath}': {e.Message}");
+    }
+}
+
+using (record)
+    return new DesktopHost(options, script, record).Run();
 
 static int Fail(string message)
 {
