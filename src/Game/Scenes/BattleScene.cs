@@ -1,5 +1,6 @@
 using System.Numerics;
 using TankDuel.Game.Arena;
+using TankDuel.Game.Ads;
 using TankDuel.Game.Art;
 using TankDuel.Game.Battle;
 using TankDuel.Game.Localisation;
@@ -52,6 +53,9 @@ public static class BattleScene
         grid.nodeTemplate = Templates.Node();
 
         var state = rt.CreateObject("State").AddComponent<State>();
+
+        // The rewarded-ad gate lives for the whole run; a later copy of it discards itself.
+        rt.CreateObject("RewardedAd").AddComponent<TwoPlayersRewardedAd>().adUnitId = AdUnitIds.For(rt).rewarded;
         BuildUI(rt, state);
     }
 

@@ -247,7 +247,7 @@ public sealed class Runtime : IDisposable
         time.frameCount++;
         stats.physicsSteps = steps;
 
-        ui.ProcessInput();
+        ui.ProcessInput(frameTime);
         RunPendingStarts();
         for (int i = 0; i < updaters.Count; i++)
         {

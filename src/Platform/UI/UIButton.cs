@@ -4,12 +4,22 @@ namespace TankDuel.Platform.UI;
 
 // A control that pointers, bound keys and pad buttons press. Press and release reach every
 // IPointerDownHandler / IPointerUpHandler on its object; a release over it is a click.
+// A repeating button clicks on the press instead, and again while it stays held.
 public sealed class UIButton : Component
 {
+    // Seconds held before a repeating button (or a held focus move) repeats, and between repeats.
+    public const float RepeatDelay = 0.4f;
+    public const float RepeatInterval = 0.1f;
+    // Frame times are floats: a hold that sums to a due time in decimals counts as reaching it.
+    internal const float HoldSlack = 1e-4f;
+
     private readonly List<Action> clickListeners = new();
     private readonly List<ControlBinding> bindings = new();
 
     public bool interactable { get; set; } = true;
+
+    // Steps on the press and every RepeatInterval after RepeatDelay while held (a stepper's buttons).
+    public bool repeatsWhileHeld { get; set; }
 
     // Shown on the control next to its label, e.g. "A".
     public string hint { get; set; } = "";
@@ -18,6 +28,10 @@ public sealed class UIButton : Component
     internal int holders;
     internal bool bindingHeld;
     internal bool scriptHeld;
+    internal bool focusHeld;
+    // Seconds of the current hold, and when the next repeat is due.
+    private float heldTime;
+    private float repeatDue;
 
     public bool isHeld => holders > 0;
 
@@ -32,6 +46,21 @@ public sealed class UIButton : Component
         if (holders++ > 0) return;
         for (int i = 0; i < gameObject.componentCount; i++)
             if (gameObject.GetComponentAt(i) is IPointerDownHandler h) h.OnPointerDown();
+        if (!repeatsWhileHeld) return;
+        heldTime = 0;
+        repeatDue = RepeatDelay;
+        if (interactable && isActiveAndEnabled) Click();
+    }
+
+    // `frameTime`: seconds of real frame time.
+    internal void AdvanceHold(float frameTime)
+    {
+        heldTime += frameTime;
+        while (heldTime + HoldSlack >= repeatDue && isHeld && interactable && isActiveAndEnabled)
+        {
+            repeatDue += RepeatInterval;
+            Click();
+        }
     }
 
     internal void Release(bool click)
@@ -40,7 +69,7 @@ public sealed class UIButton : Component
         if (--holders > 0) return;
         for (int i = 0; i < gameObject.componentCount; i++)
             if (gameObject.GetComponentAt(i) is IPointerUpHandler h) h.OnPointerUp();
-        if (click && interactable && isActiveAndEnabled) Click();
+        if (click && !repeatsWhileHeld && interactable && isActiveAndEnabled) Click();
     }
 
     internal void Click()
@@ -55,6 +84,7 @@ public sealed class UIButton : Component
         holders = 0;
         bindingHeld = false;
         scriptHeld = false;
+        focusHeld = false;
         runtime.ui.Unregister(this);
     }
 }
