@@ -1,5 +1,6 @@
 using Raylib_cs;
 using TankDuel.Game;
+using TankDuel.Platform.Ads;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
 
@@ -183,5 +184,7 @@ public sealed class DesktopHost
         moveSpeed = o.moveSpeed,
         rotationSpeed = o.rotationSpeed,
         selfBulletDamage = o.noSelfDamage ? false : null,
+        adsMode = HouseAdNetwork.TryParseMode(o.adsMode, out var mode) ? mode : null,
+        analytics = o.noAnalytics ? false : null,
     };
 }
