@@ -20,6 +20,7 @@ public sealed class DesktopHost
 
     private readonly HostOptions options;
     private readonly InputScript? script;
+    private readonly TextWriter? record;
     private readonly RaylibInput input = new();
     private readonly StatsOverlay stats = new();
     private readonly DebugOverlay debug = new();
@@ -28,10 +29,11 @@ public sealed class DesktopHost
     private bool quitRequested;
     private int exitCode;
 
-    public DesktopHost(HostOptions options, InputScript? script)
+    public DesktopHost(HostOptions options, InputScript? script, TextWriter? record = null)
     {
         this.options = options;
         this.script = script;
+        this.record = record;
     }
 
     public int Run()
@@ -50,11 +52,13 @@ public sealed class DesktopHost
         }
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         WindowIcon.Set(WindowIconArt.WindowIcon());
+        FitToMonitor();
         // Esc belongs to the game (back to the menu), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var runtime = new Runtime(options.seed ?? Environment.TickCount);
+        int seed = options.seed ?? Environment.TickCount;
+        var runtime = new Runtime(seed);
         runtime.Logged += Console.Error.WriteLine;
         // Registered before the game starts, so every sound it raises reaches the device; the
         // runtime closes it when it ends.
@@ -67,6 +71,7 @@ public sealed class DesktopHost
         {
             UpdateViewport(runtime);
             GameSetup.Configure(runtime, GameSettingsFrom(options));
+            record?.Write(ReplayHeader.Write(options, seed));
             runtime.LoadSceneNow(options.scene ?? "Menu");
             Loop(runtime, world, new UIRenderer(font, bold, textures), font);
         }
@@ -93,6 +98,11 @@ public sealed class DesktopHost
             player.ScreenshotRequested += path => pendingScreenshot = path;
             player.QuitRequested += () => quitRequested = true;
         }
+        var recorder = record != null ? new InputRecorder(record) : null;
+        if (player != null && recorder != null) player.ControlCommand += c => recorder.Control(c, runtime.time.timeAsDouble);
+        // Scripted and recorded runs step game time by whole frames of the target rate, so the
+        // same input lands on the same frame and physics step when it is played again.
+        bool fixedFrames = script != null || recorder != null;
 
         int frameRate = 0;
         long framesDrawn = 0;
@@ -106,8 +116,9 @@ public sealed class DesktopHost
             UpdateViewport(runtime);
             input.Read(runtime.input);
             player?.Apply();
+            recorder?.Capture(runtime.input, runtime.time.timeAsDouble);
             HandleHostKeys(runtime);
-            runtime.Tick(Raylib.GetFrameTime());
+            runtime.Tick(fixedFrames ? 1f / frameRate : Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
             Draw(runtime, world, ui, font);
@@ -127,6 +138,7 @@ public sealed class DesktopHost
         if (player != null)
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"frames: {framesDrawn} drawn, 0 skipped in {runtime.time.timeAsDouble:F1} s"));
+        recorder?.Finish(runtime.time.timeAsDouble);
     }
 
     private void Draw(Runtime runtime, WorldRenderer world, UIRenderer ui, HostFont font)
@@ -160,6 +172,18 @@ public sealed class DesktopHost
         if (keys.GetKeyDown(Key.M)) sound.ToggleMute();
     }
 
+    // The command line takes sizes up to what any screen can; this one may take less.
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int w = Raylib.GetMonitorWidth(monitor), h = Raylib.GetMonitorHeight(monitor);
+        if (w <= 0 || h <= 0) return;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width <= w && height <= h) return;
+        Console.Error.WriteLine($"warning: a {width}x{height} window does not fit the {w}x{h} screen; using {Math.Min(width, w)}x{Math.Min(height, h)}");
+        Raylib.SetWindowSize(Math.Min(width, w), Math.Min(height, h));
+    }
+
     private static void UpdateViewport(Runtime runtime)
     {
         runtime.viewportWidth = Math.Max(1, Raylib.GetScreenWidth());
@@ -184,7 +208,7 @@ public sealed class DesktopHost
         moveSpeed = o.moveSpeed,
         rotationSpeed = o.rotationSpeed,
         selfBulletDamage = o.noSelfDamage ? false : null,
-        adsMode = HouseAdNetwork.TryParseMode(o.adsMode, out var ads) ? ads : null,
+        adsMode = HouseAdNetwork.TryParseMode(o.adsMode, out var mode) ? mode : null,
         analytics = o.noAnalytics ? false : null,
     };
 }

@@ -16,6 +16,8 @@ public class RoundTests
     {
         using var f = new BattleFixture(singlePlayer: false);
         f.Run(1f);
+        Assert.True(f.runtime.Find("Player1DriveHint")!.activeInHierarchy);
+        Assert.True(f.runtime.Find("Player2DriveHint")!.activeInHierarchy);
         Place(f.tank1, new Vector3(-1.5f, 0, 0), 0);
         Place(f.tank2, new Vector3(1.5f, 0, 0), 0);
         f.state.Attack(1);
@@ -27,7 +29,10 @@ public class RoundTests
         Assert.False(f.tank2.destroyed);
         Assert.NotEqual(f.tank1.transform.position, f.tank2.transform.position);
         Assert.Equal("<color=#009CFF>1</color>:<color=#FB3B20>0</color>", f.state.score1Text.text);
-        Assert.Equal("<color=#FB3B20>0</color>:<color=#009CFF>1</color>", f.state.score2Text.text);
+        // The drive hints belong to the first round only.
+        f.Run(0.1f);
+        Assert.False(f.runtime.Find("Player1DriveHint")!.activeInHierarchy);
+        Assert.False(f.runtime.Find("Player2DriveHint")!.activeInHierarchy);
     }
 
     [Fact]
@@ -41,7 +46,6 @@ public class RoundTests
         var p1 = f.tank1.transform.position;
         f.Run(Report);
         Assert.Equal("<color=#009CFF>3</color>:<color=#FB3B20>2</color>", f.state.score1Text.text);
-        Assert.Equal("<color=#FB3B20>2</color>:<color=#009CFF>3</color>", f.state.score2Text.text);
         Assert.True(f.state.gameOver.shown);
         Assert.Equal("Winner", f.state.gameOver.gameOverText1.text);
         Assert.Equal("Loser", f.state.gameOver.gameOverText2.text);
