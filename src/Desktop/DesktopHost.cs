@@ -1,7 +1,9 @@
+using System.Globalization;
 using Raylib_cs;
 using TankDuel.Desktop.Audio;
 using TankDuel.Game;
 using TankDuel.Game.Art;
+using TankDuel.Platform.Ads;
 using TankDuel.Platform.Audio;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
@@ -20,6 +22,7 @@ public sealed class DesktopHost
 
     private readonly HostOptions options;
     private readonly InputScript? script;
+    private readonly TextWriter? record;
     private readonly RaylibInput input = new();
     private readonly StatsOverlay stats = new();
     private readonly DebugOverlay debug = new();
@@ -29,10 +32,11 @@ public sealed class DesktopHost
     private bool quitRequested;
     private int exitCode;
 
-    public DesktopHost(HostOptions options, InputScript? script)
+    public DesktopHost(HostOptions options, InputScript? script, TextWriter? record = null)
     {
         this.options = options;
         this.script = script;
+        this.record = record;
     }
 
     public int Run()
@@ -44,7 +48,7 @@ public sealed class DesktopHost
         sound.Begin();
         var regular = StartFont("DejaVuSans.ttf");
         var boldGlyphs = StartFont("DejaVuSans-Bold.ttf");
-        var icon = Task.Run(IconArt.WindowIcon);
+        var icon = Task.Run(WindowIconArt.WindowIcon);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.width, options.height, Title);
         if (!Raylib.IsWindowReady())
@@ -55,30 +59,35 @@ public sealed class DesktopHost
         }
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         WindowIcon.Set(icon.Result);
+        FitToMonitor();
         // Esc belongs to the game (back to the menu), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var runtime = new Runtime(options.seed ?? Environment.TickCount);
+        int seed = options.seed ?? Environment.TickCount;
+        var runtime = new Runtime(seed);
         runtime.Logged += Console.Error.WriteLine;
         // Registered before the game starts, so every sound it raises reaches the device; the
         // runtime closes it when it ends.
         runtime.GetService<SoundService>(_ => sound);
         var textures = new TextureCache();
+        var world = new WorldRenderer(textures);
         var font = HostFont.Upload(regular.Result);
         var bold = HostFont.Upload(boldGlyphs.Result);
         try
         {
             UpdateViewport(runtime);
             GameSetup.Configure(runtime, GameSettingsFrom(options));
+            record?.Write(ReplayHeader.Write(options, seed));
             runtime.LoadSceneNow(options.scene ?? "Menu");
-            Loop(runtime, new WorldRenderer(textures), new UIRenderer(font, bold, textures), font);
+            Loop(runtime, world, new UIRenderer(font, bold, textures), font);
         }
         finally
         {
             // The runtime stops the path-finder's threads; the GPU resources go before the
             // context that owns them.
             runtime.Dispose();
+            world.Dispose();
             textures.Dispose();
             font.Dispose();
             bold.Dispose();
@@ -96,9 +105,14 @@ public sealed class DesktopHost
             player.ScreenshotRequested += path => pendingScreenshot = path;
             player.QuitRequested += () => quitRequested = true;
         }
+        var recorder = record != null ? new InputRecorder(record) : null;
+        if (player != null && recorder != null) player.ControlCommand += c => recorder.Control(c, runtime.time.timeAsDouble);
+        // Scripted and recorded runs step game time by whole frames of the target rate, so the
+        // same input lands on the same frame and physics step when it is played again.
+        bool fixedFrames = script != null || recorder != null;
 
         int frameRate = 0;
-        bool shown = false;
+        long framesDrawn = 0;
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
             int wanted = runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
@@ -109,8 +123,9 @@ public sealed class DesktopHost
             UpdateViewport(runtime);
             input.Read(runtime.input);
             player?.Apply();
+            recorder?.Capture(runtime.input, runtime.time.timeAsDouble);
             HandleHostKeys(runtime);
-            runtime.Tick(Raylib.GetFrameTime());
+            runtime.Tick(fixedFrames ? 1f / frameRate : Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
             Draw(runtime, world, ui, font);
@@ -124,22 +139,24 @@ public sealed class DesktopHost
                 pendingScreenshot = null;
             }
             Raylib.EndDrawing();
-            if (!shown)
-            {
-                shown = true;
-                FirstFrameLog.Shown();
-            }
+            if (++framesDrawn == 1) FirstFrameLog.Shown();
         }
+        // Scripted runs end with what they cost, for the measuring scripts in bench/.
+        if (player != null)
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"frames: {framesDrawn} drawn, 0 skipped in {runtime.time.timeAsDouble:F1} s"));
+        recorder?.Finish(runtime.time.timeAsDouble);
     }
 
     private void Draw(Runtime runtime, WorldRenderer world, UIRenderer ui, HostFont font)
     {
-        var cam = runtime.mainCamera;
-        Raylib.ClearBackground((cam?.backgroundColor ?? TankDuel.Platform.Rendering.Color.Black).ToRaylib());
-        if (WorldRenderer.CameraFor(runtime) is Camera2D camera)
+        world.Collect(runtime);
+        world.DrawStill();
+        if (world.hasCamera)
         {
+            var camera = world.currentCamera;
             Raylib.BeginMode2D(camera);
-            world.Draw(runtime);
+            world.DrawMoving();
             debug.Draw(runtime, camera.Zoom);
             Raylib.EndMode2D();
         }
@@ -171,6 +188,18 @@ public sealed class DesktopHost
         if (keys.GetKeyDown(Key.M) || keys.GetKeyDown(Key.Minus) || keys.GetKeyDown(Key.Equals)) soundIndicator.Changed();
     }
 
+    // The command line takes sizes up to what any screen can; this one may take less.
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int w = Raylib.GetMonitorWidth(monitor), h = Raylib.GetMonitorHeight(monitor);
+        if (w <= 0 || h <= 0) return;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width <= w && height <= h) return;
+        Console.Error.WriteLine($"warning: a {width}x{height} window does not fit the {w}x{h} screen; using {Math.Min(width, w)}x{Math.Min(height, h)}");
+        Raylib.SetWindowSize(Math.Min(width, w), Math.Min(height, h));
+    }
+
     private static void UpdateViewport(Runtime runtime)
     {
         runtime.viewportWidth = Math.Max(1, Raylib.GetScreenWidth());
@@ -195,5 +224,7 @@ public sealed class DesktopHost
         moveSpeed = o.moveSpeed,
         rotationSpeed = o.rotationSpeed,
         selfBulletDamage = o.noSelfDamage ? false : null,
+        adsMode = HouseAdNetwork.TryParseMode(o.adsMode, out var mode) ? mode : null,
+        analytics = o.noAnalytics ? false : null,
     };
 }

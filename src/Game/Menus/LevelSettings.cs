@@ -1,3 +1,4 @@
+using TankDuel.Game.Ads;
 using TankDuel.Game.Localisation;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Engine;
@@ -6,7 +7,8 @@ using TankDuel.Platform.UI;
 namespace TankDuel.Game.Menus;
 
 // The screen that sets up a battle: six steppers, back, reset and start. Start turns the
-// stepper values into Data, shows the loading indicator and loads the battle.
+// stepper values into Data, shows the loading indicator, passes the rewarded-ad gate and
+// loads the battle.
 public sealed class LevelSettings : Component
 {
     private const float RotationOffset = -0.2f, RotationMin = 1.1f, RotationMax = 4.4f;
@@ -56,7 +58,8 @@ public sealed class LevelSettings : Component
         loading.SetActive(true);
         gameObject.SetActive(false);
         mainMenu.SetActive(false);
-        LoadBattle();
+        if (TwoPlayersRewardedAd.Singleton is { } gate) gate.HandleClick(LoadBattle, BackToEditing);
+        else LoadBattle();
     }
 
     public void Menu()
@@ -66,6 +69,14 @@ public sealed class LevelSettings : Component
     }
 
     private void LoadBattle() => runtime.LoadScene(SceneNames.Battle);
+
+    // The advertisement was closed before its reward: back to the steppers rather than a
+    // loading indicator that never ends.
+    private void BackToEditing()
+    {
+        loading.SetActive(false);
+        gameObject.SetActive(true);
+    }
 
     private void UpdateTexts()
     {

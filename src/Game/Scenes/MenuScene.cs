@@ -1,4 +1,5 @@
 using System.Numerics;
+using TankDuel.Game.Ads;
 using TankDuel.Game.Art;
 using TankDuel.Game.Localisation;
 using TankDuel.Game.Menus;
@@ -39,6 +40,9 @@ public static class MenuScene
     {
         var cameraObject = rt.CreateObject("Main Camera");
         cameraObject.AddComponent<Camera>().backgroundColor = GameArt.Backdrop;
+
+        // The rewarded-ad gate lives for the whole run; a later copy of it discards itself.
+        rt.CreateObject("RewardedAd").AddComponent<TwoPlayersRewardedAd>().adUnitId = AdUnitIds.For(rt).rewarded;
 
         var canvas = UIBuilder.Canvas(rt, "Menu UI");
         var main = Screen(rt, "MainMenu", canvas);

@@ -100,6 +100,9 @@ public sealed class FocusNavigator
             }
             else if (before) LetGo(i, click: true);
         }
+        // A press may have opened another screen: its focus shows on this frame already.
+        if (activeScope is { } shown) EnsureFocus(shown);
+        else SetFocus(null);
     }
 
     private void OnPress(FocusCommand command, FocusScope scope)

@@ -15,7 +15,7 @@ public sealed class BattleSoundTests
     {
         SoundLog? log = null;
         var f = new BattleFixture(singlePlayer: false, setData: setData,
-            services: rt => log = (SoundLog)rt.GetService<SoundService>(static _ => new SoundLog()));
+            configure: rt => log = (SoundLog)rt.GetService<SoundService>(static _ => new SoundLog()));
         f.Run(1f);
         log!.played.Clear();
         return (f, log);
