@@ -15,7 +15,6 @@ namespace TankDuel.Desktop;
 public sealed class DesktopHost
 {
     private const int DefaultFrameRate = 60;
-    private const int MinWindowWidth = 320, MinWindowHeight = 180;
     // Percent per press of - or =.
     private const int VolumeStep = 10;
     private const string Title = "Tank Duel";
@@ -57,7 +56,8 @@ public sealed class DesktopHost
             sound.Dispose();
             return 1;
         }
-        Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+        // The same smallest size the command line accepts, for a window dragged smaller.
+        Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
         WindowIcon.Set(icon.Result);
         FitToMonitor();
         // Esc belongs to the game (back to the menu), not to closing the window.
