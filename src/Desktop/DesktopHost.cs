@@ -43,7 +43,8 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var runtime = new Runtime(options.seed ?? Environment.TickCount);
+        // Players get a log line for a programming error the game survives, not a crash.
+        var runtime = new Runtime(options.seed ?? Environment.TickCount) { throwOnProgrammingErrors = false };
         runtime.Logged += Console.Error.WriteLine;
         var textures = new TextureCache();
         var font = LoadFont("DejaVuSans.ttf");
