@@ -193,6 +193,7 @@ public sealed class Runtime : IDisposable
                 time.deltaTime = (float)step;
                 time.inFixedStep = true;
                 lifecycle.RunPendingStarts();
+                physics.BeginStep();
                 lifecycle.RunFixedUpdates();
                 physics.Step((float)step);
                 physics.DeliverContacts();
@@ -201,6 +202,7 @@ public sealed class Runtime : IDisposable
                 steps++;
             }
             time.now = frameEnd;
+            time.fixedStepFraction = step > 0 ? (float)Math.Clamp((frameEnd - fixedTime) / step, 0, 1) : 0f;
             CountDropped(dropped, step);
         }
         else
@@ -212,7 +214,7 @@ public sealed class Runtime : IDisposable
         time.frameCount++;
         stats.physicsSteps = steps;
 
-        ui.ProcessInput();
+        ui.ProcessInput(frameTime);
         lifecycle.RunPendingStarts();
         lifecycle.RunUpdates();
         if (!paused) scheduler.Run();

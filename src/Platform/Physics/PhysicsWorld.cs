@@ -97,6 +97,12 @@ public sealed class PhysicsWorld
     public int stepCount { get; private set; }
     public int bodyCount => slots.Count - freeSlots.Count;
 
+    // Before a step's FixedUpdates: the poses the host interpolates from.
+    internal void BeginStep()
+    {
+        for (int i = 0; i < movingSlots.Count; i++) slots[movingSlots[i]]!.rigidbody?.RememberPose();
+    }
+
     internal void Step(float dt)
     {
         world.Step(dt);
@@ -109,6 +115,8 @@ public sealed class PhysicsWorld
             var t = s.owner.transform;
             t.position = new Vector3(p.X, p.Y, t.position.Z);
             t.rotation = s.body.Rotation / DegToRad;
+            // Bodies made during this step have no pose before it.
+            if (s.rigidbody is { hasPrevious: false } rb) rb.RememberPose();
         }
         syncing = false;
     }
@@ -182,6 +190,7 @@ public sealed class PhysicsWorld
         var slot = slots[id]!;
         slot.rigidbody = rb;
         rb.id = id;
+        rb.hasPrevious = false;
         movingSlots.Add(id);
         Configure(rb);
     }
@@ -249,6 +258,8 @@ public sealed class PhysicsWorld
     {
         if (syncing || go.bodyId < 0) return;
         var t = go.transform;
+        var moved = slots[go.bodyId]!.rigidbody;
+        if (moved != null && !runtime.time.inFixedStep) moved.hasPrevious = false;
         var p = t.position;
         // Aether's SetTransform searches the whole broadphase for new contacts on every call,
         // which makes building thousands of wall pieces quadratic; the next step finds them.
