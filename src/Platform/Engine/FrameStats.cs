@@ -8,6 +8,6 @@ public sealed class FrameStats
     // Fixed steps of real time the loop let go instead of running them (a frame longer than
     // Runtime.MaxFrameTime, or more than Runtime.MaxStepsPerFrame steps due): since the start,
     // and in the last frame. Not counted while paused.
-    public long droppedSteps { get; internal set; }
+    public int droppedSteps { get; internal set; }
     public int droppedStepsLastFrame { get; internal set; }
 }

@@ -227,10 +227,10 @@ public sealed class Runtime : IDisposable
     // Whole steps only: the dropped time of several frames adds up before it counts.
     private void CountDropped(double seconds, double step)
     {
-        long before = stats.droppedSteps;
+        int before = stats.droppedSteps;
         droppedTime += seconds;
-        stats.droppedSteps = (long)Math.Floor(droppedTime / step + 1e-6);
-        stats.droppedStepsLastFrame = (int)(stats.droppedSteps - before);
+        stats.droppedSteps = (int)Math.Floor(droppedTime / step + 1e-6);
+        stats.droppedStepsLastFrame = stats.droppedSteps - before;
     }
 
     // A scene load ends everything but the survivors, then the new scene starts unpaused.
