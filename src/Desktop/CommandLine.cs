@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using TankDuel.Platform.Ads;
 
 namespace TankDuel.Desktop;
 
@@ -21,6 +22,9 @@ public static class CommandLine
           --screenshot PATH      save one screenshot at --at seconds of game time, then quit
           --at SECONDS           time of --screenshot
           --quit-after SECONDS   quit after this many seconds of game time
+          --ads MODE             advertisements for this run: fill (default), no-fill, off
+                                 or slow (overrides the "ads" preference)
+          --no-analytics         log no analytics events for this run
 
         Match
           --two-players          two players instead of one against the computer
@@ -66,7 +70,7 @@ public static class CommandLine
                 return null;
             }
 
-            bool flag = name is "--help" or "-h" or "--fullscreen" or "--two-players" or "--maze" or "--no-self-damage";
+            bool flag = name is "--help" or "-h" or "--fullscreen" or "--two-players" or "--maze" or "--no-self-damage" or "--no-analytics";
             if (flag && inline != null)
             {
                 error = $"option {name} takes no value";
@@ -80,6 +84,16 @@ public static class CommandLine
                 case "--two-players": o = o with { twoPlayers = true }; break;
                 case "--maze": o = o with { maze = true }; break;
                 case "--no-self-damage": o = o with { noSelfDamage = true }; break;
+                case "--no-analytics": o = o with { noAnalytics = true }; break;
+                case "--ads":
+                    string? ads = Value();
+                    if (!HouseAdNetwork.TryParseMode(ads, out _))
+                    {
+                        error = $"option --ads expects fill, no-fill, off or slow, not '{ads}'";
+                        return false;
+                    }
+                    o = o with { adsMode = ads };
+                    break;
                 case "--width":
                     if ((error = Int(name, Value(), 1, out int w)) != null) return false;
                     o = o with { width = w };

@@ -1,5 +1,7 @@
+using System.Globalization;
 using Raylib_cs;
 using TankDuel.Game;
+using TankDuel.Platform.Ads;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
 
@@ -46,6 +48,7 @@ public sealed class DesktopHost
         var runtime = new Runtime(options.seed ?? Environment.TickCount);
         runtime.Logged += Console.Error.WriteLine;
         var textures = new TextureCache();
+        var world = new WorldRenderer(textures);
         var font = LoadFont("DejaVuSans.ttf");
         var bold = LoadFont("DejaVuSans-Bold.ttf");
         try
@@ -53,13 +56,14 @@ public sealed class DesktopHost
             UpdateViewport(runtime);
             GameSetup.Configure(runtime, GameSettingsFrom(options));
             runtime.LoadSceneNow(options.scene ?? "Menu");
-            Loop(runtime, new WorldRenderer(textures), new UIRenderer(font, bold, textures), font);
+            Loop(runtime, world, new UIRenderer(font, bold, textures), font);
         }
         finally
         {
             // The runtime stops the path-finder's threads; the GPU resources go before the
             // context that owns them.
             runtime.Dispose();
+            world.Dispose();
             textures.Dispose();
             font.Dispose();
             bold.Dispose();
@@ -79,6 +83,7 @@ public sealed class DesktopHost
         }
 
         int frameRate = 0;
+        long framesDrawn = 0;
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
             int wanted = runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
@@ -103,17 +108,23 @@ public sealed class DesktopHost
                 pendingScreenshot = null;
             }
             Raylib.EndDrawing();
+            framesDrawn++;
         }
+        // Scripted runs end with what they cost, for the measuring scripts in bench/.
+        if (player != null)
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"frames: {framesDrawn} drawn, 0 skipped in {runtime.time.timeAsDouble:F1} s"));
     }
 
     private void Draw(Runtime runtime, WorldRenderer world, UIRenderer ui, HostFont font)
     {
-        var cam = runtime.mainCamera;
-        Raylib.ClearBackground((cam?.backgroundColor ?? TankDuel.Platform.Rendering.Color.Black).ToRaylib());
-        if (WorldRenderer.CameraFor(runtime) is Camera2D camera)
+        world.Collect(runtime);
+        world.DrawStill();
+        if (world.hasCamera)
         {
+            var camera = world.currentCamera;
             Raylib.BeginMode2D(camera);
-            world.Draw(runtime);
+            world.DrawMoving();
             debug.Draw(runtime, camera.Zoom);
             Raylib.EndMode2D();
         }
@@ -159,5 +170,7 @@ public sealed class DesktopHost
         moveSpeed = o.moveSpeed,
         rotationSpeed = o.rotationSpeed,
         selfBulletDamage = o.noSelfDamage ? false : null,
+        adsMode = HouseAdNetwork.TryParseMode(o.adsMode, out var ads) ? ads : null,
+        analytics = o.noAnalytics ? false : null,
     };
 }

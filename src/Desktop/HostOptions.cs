@@ -25,4 +25,7 @@ public sealed record HostOptions
     public float? rotationSpeed { get; init; }
     public bool noSelfDamage { get; init; }
     public string? scene { get; init; }
+    // The ad network's mode for this run: fill, no-fill, off or slow.
+    public string? adsMode { get; init; }
+    public bool noAnalytics { get; init; }
 }

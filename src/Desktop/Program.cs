@@ -11,7 +11,7 @@ if (options.help)
 TankDuel.Platform.Input.InputScript? script;
 try
 {
-    string? text = options.scriptPath != null ? File.ReadAllText(options.scriptPath) : null;
+    string? text = options.scriptPath != null ? TankDuel.Platform.Input.InputScript.ReadText(options.scriptPath) : null;
     script = HostScript.Build(options, text);
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)

@@ -23,6 +23,8 @@ public sealed class CommandLineTests
         },
         { "--scene battle", new HostOptions { scene = "Battle" } },
         { "--scene Menu", new HostOptions { scene = "Menu" } },
+        { "--ads no-fill --no-analytics", new HostOptions { adsMode = "no-fill", noAnalytics = true } },
+        { "--ads=slow", new HostOptions { adsMode = "slow" } },
     };
 
     [Theory]
@@ -51,6 +53,9 @@ public sealed class CommandLineTests
     [InlineData("--script", "--script expects a path")]
     [InlineData("--scene Shop", "--scene expects Menu or Battle")]
     [InlineData("--maze=1", "--maze takes no value")]
+    [InlineData("--ads", "--ads expects fill, no-fill, off or slow, not ''")]
+    [InlineData("--ads Fill", "--ads expects fill, no-fill, off or slow, not 'Fill'")]
+    [InlineData("--no-analytics=1", "--no-analytics takes no value")]
     public void Rejects(string line, string message)
     {
         Assert.False(CommandLine.TryParse(Split(line), out _, out string? error));
@@ -64,7 +69,7 @@ public sealed class CommandLineTests
         [
             "--width", "--height", "--fullscreen", "--seed", "--prefs", "--script", "--screenshot", "--at",
             "--quit-after", "--two-players", "--maze", "--max-score", "--bullet-reflect", "--bullet-speed",
-            "--move-speed", "--rotation-speed", "--no-self-damage", "--scene", "--help",
+            "--move-speed", "--rotation-speed", "--no-self-damage", "--scene", "--help", "--ads", "--no-analytics",
         ];
         foreach (string name in names) Assert.Contains(name + " ", CommandLine.Usage);
     }

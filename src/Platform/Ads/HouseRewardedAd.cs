@@ -79,24 +79,19 @@ internal sealed class HouseRewardedAd : IRewardedAd
         Step(shownAt);
     }
 
-    // Seconds left before the reward, while showing.
-    internal float remaining => phase == Phase.Showing
-        ? MathF.Max(0, HouseAdNetwork.RewardCountdown - (float)(network.runtime.time.now - shownAt))
-        : 0;
-
     // The frame step while showing: the countdown, then the reward once it has run out.
     internal void Step(double now)
     {
         if (phase != Phase.Showing) return;
         double left = HouseAdNetwork.RewardCountdown - (now - shownAt);
-        if (left <= 1e-9)
+        if (left <= 1e-6)
         {
             countdown!.text = HouseAdArt.Earned;
             End();
             OnUserEarnedReward?.Invoke(this, new RewardEventArgs("reward", 1));
             return;
         }
-        int seconds = (int)Math.Ceiling(left - 1e-9);
+        int seconds = (int)Math.Ceiling(left - 1e-6);
         if (seconds == secondsShown) return;
         secondsShown = seconds;
         countdown!.text = CountdownTexts[Math.Clamp(seconds, 1, CountdownTexts.Length) - 1];

@@ -43,7 +43,7 @@ public sealed class UIButton : Component
 
     internal void Press()
     {
-        if (holders++ > 0) return;
+        if (!isAlive || holders++ > 0) return;
         for (int i = 0; i < gameObject.componentCount; i++)
             if (gameObject.GetComponentAt(i) is IPointerDownHandler h) h.OnPointerDown();
         if (!repeatsWhileHeld) return;
@@ -66,7 +66,7 @@ public sealed class UIButton : Component
     internal void Release(bool click)
     {
         if (holders == 0) return;
-        if (--holders > 0) return;
+        if (--holders > 0 || !isAlive) return;
         for (int i = 0; i < gameObject.componentCount; i++)
             if (gameObject.GetComponentAt(i) is IPointerUpHandler h) h.OnPointerUp();
         if (click && !repeatsWhileHeld && interactable && isActiveAndEnabled) Click();
@@ -74,7 +74,12 @@ public sealed class UIButton : Component
 
     internal void Click()
     {
-        for (int i = 0; i < clickListeners.Count; i++) clickListeners[i]();
+        for (int i = 0; i < clickListeners.Count && isAlive; i++)
+        {
+            var listener = clickListeners[i];
+            if (listener.Target is Component { isAlive: false }) continue;
+            listener();
+        }
     }
 
     protected internal override void OnEnable() => runtime.ui.Register(this);
