@@ -1,6 +1,8 @@
 using System.Numerics;
 using TankDuel.Game.Battle;
+using TankDuel.Game.Localisation;
 using TankDuel.Game.Scenes;
+using TankDuel.Platform.Ads;
 using TankDuel.Platform.Input;
 using TankDuel.Platform.Prefs;
 
@@ -62,7 +64,7 @@ public class RoundTests
         f.tank1.ApplyDamage(2);
         f.Run(Report);
         Assert.True(f.state.gameOver.shown);
-        Assert.Contains("Player 2", f.state.gameOver.titleText.plainText);
+        Assert.Equal(Locale.Singleton.win, f.state.gameOver.gameOverText2.text);
         var p1 = f.tank1.transform.position;
         var p2 = f.tank2.transform.position;
         float r2 = f.tank2.transform.rotation;
@@ -76,7 +78,7 @@ public class RoundTests
         f.tank2.ApplyDamage(2);
         f.Run(Report);
         Assert.Equal(3, f.state.score1);
-        Assert.Contains("Player 2", f.state.gameOver.titleText.plainText);
+        Assert.Equal(Locale.Singleton.win, f.state.gameOver.gameOverText2.text);
         Assert.Equal(p2, f.tank2.transform.position);
     }
 
@@ -92,7 +94,7 @@ public class RoundTests
         f.tank2.ApplyDamage(2);
         f.Run(Report);
         Assert.Equal("<color=#009CFF>3</color>:<color=#FB3B20>3</color>", f.state.score1Text.text);
-        Assert.Contains("Player 2", f.state.gameOver.titleText.plainText);
+        Assert.Equal(Locale.Singleton.win, f.state.gameOver.gameOverText2.text);
         Assert.True(f.tank1.destroyed && f.tank2.destroyed);
     }
 
@@ -118,6 +120,8 @@ public class RoundTests
         Assert.Null(f.runtime.FindWithTag("Bullet"));
         f.Run(0.2f);
         Assert.True(f.runtime.ui.ClickControl("Restart"));
+        // The restart passes the rewarded-ad gate: the advertisement plays first.
+        f.RunUntil(() => !f.tank1.destroyed, HouseAdNetwork.RewardCountdown + 2f);
         f.Run(0.5f);
         Assert.False(f.tank1.destroyed || f.tank2.destroyed);
         Assert.NotEqual(r2, f.tank2.transform.rotation);
