@@ -112,4 +112,24 @@ public sealed class MenuRoadTests
         Assert.Equal(SceneNames.Menu, f.runtime.currentScene);
         Assert.True(f.mainMenu.activeSelf);
     }
+
+    [Fact]
+    public void Escape_closes_the_advertisement_and_then_goes_back_from_the_settings()
+    {
+        using var f = new MenuFixture(ads: AdNetworkMode.Fill);
+        f.Click("OnePlayer");
+        f.Run(0.5f);
+        f.Click("Start");
+        f.Run(0.5f);
+
+        f.Tap(TankDuel.Platform.Input.Key.Escape);
+        f.Run(0.3f);
+        Assert.True(f.levelSettingsScreen.activeSelf);
+        Assert.False(f.loading.activeSelf);
+
+        f.Tap(TankDuel.Platform.Input.Key.Escape);
+
+        Assert.True(f.mainMenu.activeSelf);
+        Assert.False(f.levelSettingsScreen.activeSelf);
+    }
 }
