@@ -5,6 +5,7 @@ using TankDuel.Game.Menus;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Ads;
 using TankDuel.Platform.Analytics;
+using TankDuel.Platform.Audio;
 using TankDuel.Platform.Device;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Prefs;
@@ -30,6 +31,7 @@ public static class GameSetup
         runtime.GetService(_ => settings.adUnits);
         if (settings.analytics ?? prefs.GetInt(AnalyticsKey, 1) != 0)
             runtime.GetService<IAnalytics>(rt => new JsonLinesAnalytics(settings.dataFolder ?? JsonLinesAnalytics.DefaultFolder(AppName), rt.Log));
+        SoundService.Of(runtime).UsePreferences(prefs);
         settings.ApplyToData();
         var links = OtherGameLinks.Load(settings.otherGamesPath ?? OtherGameLinks.DefaultPath, runtime.Log);
         var openLink = settings.openLink ?? DeviceInfo.OpenLink;

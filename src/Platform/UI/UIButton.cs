@@ -1,3 +1,4 @@
+using TankDuel.Platform.Audio;
 using TankDuel.Platform.Engine;
 
 namespace TankDuel.Platform.UI;
@@ -7,6 +8,10 @@ namespace TankDuel.Platform.UI;
 // A repeating button clicks on the press instead, and again while it stays held.
 public sealed class UIButton : Component
 {
+    // What a click that does something raises unless the control names its own; a hold
+    // control (no click listener) stays quiet.
+    public static readonly SoundEvent ClickSound = new("button-click");
+
     // Seconds held before a repeating button (or a held focus move) repeats, and between repeats.
     public const float RepeatDelay = 0.4f;
     public const float RepeatInterval = 0.1f;
@@ -17,6 +22,9 @@ public sealed class UIButton : Component
     private readonly List<ControlBinding> bindings = new();
 
     public bool interactable { get; set; } = true;
+
+    // Null for a control that makes no sound of its own.
+    public SoundEvent? clickSound { get; set; } = ClickSound;
 
     // Steps on the press and every RepeatInterval after RepeatDelay while held (a stepper's buttons).
     public bool repeatsWhileHeld { get; set; }
@@ -74,6 +82,7 @@ public sealed class UIButton : Component
 
     internal void Click()
     {
+        if (clickSound != null && clickListeners.Count > 0) SoundService.Of(runtime).Play(clickSound);
         for (int i = 0; i < clickListeners.Count && isAlive; i++)
         {
             var listener = clickListeners[i];
