@@ -1,5 +1,10 @@
+using System.Globalization;
 using Raylib_cs;
+using TankDuel.Desktop.Audio;
 using TankDuel.Game;
+using TankDuel.Game.Art;
+using TankDuel.Platform.Ads;
+using TankDuel.Platform.Audio;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
 
@@ -15,51 +20,67 @@ public sealed class DesktopHost
 
     private readonly HostOptions options;
     private readonly InputScript? script;
+    private readonly TextWriter? record;
     private readonly RaylibInput input = new();
     private readonly StatsOverlay stats = new();
     private readonly DebugOverlay debug = new();
+    private readonly RaylibSound sound = new(Console.Error.WriteLine);
     private string? pendingScreenshot;
     private bool quitRequested;
     private int exitCode;
 
-    public DesktopHost(HostOptions options, InputScript? script)
+    public DesktopHost(HostOptions options, InputScript? script, TextWriter? record = null)
     {
         this.options = options;
         this.script = script;
+        this.record = record;
     }
 
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
+        // The audio device opens on its own thread while the window opens.
+        sound.Begin();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.width, options.height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: could not open a window");
+            sound.Dispose();
             return 1;
         }
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+        WindowIcon.Set(WindowIconArt.WindowIcon());
+        FitToMonitor();
         // Esc belongs to the game (back to the menu), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var runtime = new Runtime(options.seed ?? Environment.TickCount);
+        int seed = options.seed ?? Environment.TickCount;
+        var runtime = new Runtime(seed);
         runtime.Logged += Console.Error.WriteLine;
+        // Registered before the game starts, so every sound it raises reaches the device; the
+        // runtime closes it when it ends.
+        runtime.GetService<SoundService>(_ => sound);
         var textures = new TextureCache();
+        var world = new WorldRenderer(textures);
         var font = LoadFont("DejaVuSans.ttf");
         var bold = LoadFont("DejaVuSans-Bold.ttf");
         try
         {
             UpdateViewport(runtime);
             GameSetup.Configure(runtime, GameSettingsFrom(options));
+            record?.Write(ReplayHeader.Write(options, seed));
             runtime.LoadSceneNow(options.scene ?? "Menu");
-            Loop(runtime, new WorldRenderer(textures), new UIRenderer(font, bold, textures), font);
+            Loop(runtime, world, new UIRenderer(font, bold, textures), font);
         }
         finally
         {
             // The runtime stops the path-finder's threads; the GPU resources go before the
             // context that owns them.
             runtime.Dispose();
+            world.Dispose();
             textures.Dispose();
             font.Dispose();
             bold.Dispose();
@@ -77,19 +98,27 @@ public sealed class DesktopHost
             player.ScreenshotRequested += path => pendingScreenshot = path;
             player.QuitRequested += () => quitRequested = true;
         }
+        var recorder = record != null ? new InputRecorder(record) : null;
+        if (player != null && recorder != null) player.ControlCommand += c => recorder.Control(c, runtime.time.timeAsDouble);
+        // Scripted and recorded runs step game time by whole frames of the target rate, so the
+        // same input lands on the same frame and physics step when it is played again.
+        bool fixedFrames = script != null || recorder != null;
 
         int frameRate = 0;
+        long framesDrawn = 0;
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
             int wanted = runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
             if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
 
             stats.Sample();
+            sound.Update();
             UpdateViewport(runtime);
             input.Read(runtime.input);
             player?.Apply();
+            recorder?.Capture(runtime.input, runtime.time.timeAsDouble);
             HandleHostKeys(runtime);
-            runtime.Tick(Raylib.GetFrameTime());
+            runtime.Tick(fixedFrames ? 1f / frameRate : Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
             Draw(runtime, world, ui, font);
@@ -103,17 +132,24 @@ public sealed class DesktopHost
                 pendingScreenshot = null;
             }
             Raylib.EndDrawing();
+            if (++framesDrawn == 1) FirstFrameLog.Shown();
         }
+        // Scripted runs end with what they cost, for the measuring scripts in bench/.
+        if (player != null)
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"frames: {framesDrawn} drawn, 0 skipped in {runtime.time.timeAsDouble:F1} s"));
+        recorder?.Finish(runtime.time.timeAsDouble);
     }
 
     private void Draw(Runtime runtime, WorldRenderer world, UIRenderer ui, HostFont font)
     {
-        var cam = runtime.mainCamera;
-        Raylib.ClearBackground((cam?.backgroundColor ?? TankDuel.Platform.Rendering.Color.Black).ToRaylib());
-        if (WorldRenderer.CameraFor(runtime) is Camera2D camera)
+        world.Collect(runtime);
+        world.DrawStill();
+        if (world.hasCamera)
         {
+            var camera = world.currentCamera;
             Raylib.BeginMode2D(camera);
-            world.Draw(runtime);
+            world.DrawMoving();
             debug.Draw(runtime, camera.Zoom);
             Raylib.EndMode2D();
         }
@@ -133,6 +169,19 @@ public sealed class DesktopHost
         }
         if (keys.GetKeyDown(Key.F3)) stats.visible = !stats.visible;
         if (keys.GetKeyDown(Key.F4)) debug.visible = !debug.visible;
+        if (keys.GetKeyDown(Key.M)) sound.ToggleMute();
+    }
+
+    // The command line takes sizes up to what any screen can; this one may take less.
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int w = Raylib.GetMonitorWidth(monitor), h = Raylib.GetMonitorHeight(monitor);
+        if (w <= 0 || h <= 0) return;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width <= w && height <= h) return;
+        Console.Error.WriteLine($"warning: a {width}x{height} window does not fit the {w}x{h} screen; using {Math.Min(width, w)}x{Math.Min(height, h)}");
+        Raylib.SetWindowSize(Math.Min(width, w), Math.Min(height, h));
     }
 
     private static void UpdateViewport(Runtime runtime)
@@ -159,5 +208,7 @@ public sealed class DesktopHost
         moveSpeed = o.moveSpeed,
         rotationSpeed = o.rotationSpeed,
         selfBulletDamage = o.noSelfDamage ? false : null,
+        adsMode = HouseAdNetwork.TryParseMode(o.adsMode, out var mode) ? mode : null,
+        analytics = o.noAnalytics ? false : null,
     };
 }

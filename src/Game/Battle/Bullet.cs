@@ -1,4 +1,6 @@
 using System.Numerics;
+using TankDuel.Game.Audio;
+using TankDuel.Platform.Audio;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Physics;
 using TankDuel.Platform.Rendering;
@@ -48,6 +50,7 @@ public sealed class Bullet : Component
             return;
         }
         if (count < 1) return;
+        SoundService.Of(runtime).Play(GameSounds.WallBounce);
         var v = rb.velocity;
         transform.rotation = MathF.Atan2(v.Y, v.X) * 57.29578f;
     }

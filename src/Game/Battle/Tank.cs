@@ -1,4 +1,6 @@
 using System.Numerics;
+using TankDuel.Game.Audio;
+using TankDuel.Platform.Audio;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Physics;
 using TankDuel.Platform.Rendering;
@@ -98,6 +100,7 @@ public sealed class Tank : Component
         lastShootTime = Time.time;
         var p = rb.position;
         Factory.Singleton!.CreateBullet(new Vector3(p.X, p.Y, 0), transform.right, bulletSkin, player, this);
+        SoundService.Of(runtime).Play(GameSounds.Shot);
     }
 
     public void ApplyDamage(int bulletPlayer)
@@ -108,6 +111,7 @@ public sealed class Tank : Component
         weaponSprite.color = destroyedColor;
         bodySprite.color = destroyedColor;
         RemoveBullets();
+        SoundService.Of(runtime).Play(GameSounds.TankDestroyed);
         Invoke(StateRefresh, RefreshDelay);
     }
 
