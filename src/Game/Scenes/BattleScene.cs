@@ -28,6 +28,7 @@ public static class BattleScene
 
     public static void Build(Runtime rt, BattleLayout layout)
     {
+        GameArt.PaintAll(layout.cellHeight);
         var arena = rt.CreateObject("Arena");
         var map = arena.AddComponent<MapGenerator>();
         map.Algorithm = layout.algorithm;
