@@ -12,6 +12,8 @@ public static class CommandLine
           --width N              window width in pixels (default 1280)
           --height N             window height in pixels (default 720)
           --fullscreen           start borderless fullscreen (F11 toggles)
+          --msaa on|off|auto     multisampling of the window, kept for later runs (default
+                                 auto: off on a software renderer, on elsewhere)
 
         Run
           --seed N               seed of the random source, to replay a maze and a match
@@ -42,6 +44,7 @@ public static class CommandLine
         """;
 
     private static readonly string[] scenes = ["Menu", "Battle"];
+    public static readonly string[] msaaModes = ["on", "off", "auto"];
 
     public static bool TryParse(string[] args, [NotNullWhen(true)] out HostOptions? options, [NotNullWhen(false)] out string? error)
     {
@@ -131,6 +134,16 @@ public static class CommandLine
                 case "--screenshot":
                     if ((error = NonEmpty(name, Value(), out string shot)) != null) return false;
                     o = o with { screenshotPath = shot };
+                    break;
+                case "--msaa":
+                    string? mode = Value();
+                    string? msaa = msaaModes.FirstOrDefault(m => string.Equals(m, mode, StringComparison.OrdinalIgnoreCase));
+                    if (msaa == null)
+                    {
+                        error = $"option --msaa expects on, off or auto, not '{mode}'";
+                        return false;
+                    }
+                    o = o with { msaa = msaa };
                     break;
                 case "--scene":
                     string? scene = Value();

@@ -3,6 +3,7 @@ using Raylib_cs;
 using TankDuel.Game;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
+using TankDuel.Platform.Prefs;
 
 namespace TankDuel.Desktop;
 
@@ -22,6 +23,7 @@ public sealed class DesktopHost
     private string? pendingScreenshot;
     private bool quitRequested;
     private int exitCode;
+    private bool multisampled;
 
     public DesktopHost(HostOptions options, InputScript? script)
     {
@@ -32,46 +34,80 @@ public sealed class DesktopHost
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.width, options.height, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("error: could not open a window");
-            return 1;
-        }
-        Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
-        // Esc belongs to the game (back to the menu), not to closing the window.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
-
         var runtime = new Runtime(options.seed ?? Environment.TickCount);
         runtime.Logged += Console.Error.WriteLine;
+        try
+        {
+            // Preferences before the window: multisampling is fixed when the window opens.
+            GameSetup.Configure(runtime, GameSettingsFrom(options));
+            if (!OpenWindow(runtime.FindService<PreferenceStore>()))
+            {
+                Console.Error.WriteLine("error: could not open a window");
+                return 1;
+            }
+            RunWindow(runtime);
+            return exitCode;
+        }
+        finally
+        {
+            // The runtime stops the path-finder's threads.
+            runtime.Dispose();
+        }
+    }
+
+    private void RunWindow(Runtime runtime)
+    {
         var textures = new TextureCache();
         var world = new WorldRenderer(textures);
+        var rounded = new RoundedRects();
         var font = LoadFont("DejaVuSans.ttf");
         var bold = LoadFont("DejaVuSans-Bold.ttf");
         try
         {
             UpdateViewport(runtime);
-            GameSetup.Configure(runtime, GameSettingsFrom(options));
             runtime.LoadSceneNow(options.scene ?? "Menu");
-            Loop(runtime, world, new UIRenderer(font, bold, textures), font);
+            Loop(runtime, world, new UIRenderer(font, bold, textures, rounded), font, rounded);
         }
         finally
         {
-            // The runtime stops the path-finder's threads; the GPU resources go before the
-            // context that owns them.
-            runtime.Dispose();
+            // The GPU resources go before the context that owns them.
             world.Dispose();
+            rounded.Dispose();
             textures.Dispose();
             font.Dispose();
             bold.Dispose();
             Raylib.CloseWindow();
         }
-        return exitCode;
     }
 
-    private void Loop(Runtime runtime, WorldRenderer world, UIRenderer ui, HostFont font)
+    // With `auto`, the renderer seen on the last run picks the flag (off until one is known):
+    // opening the window a second time is not safe everywhere (an Xvfb resetting between
+    // clients refuses it, and raylib crashes), so a new renderer counts from the next run.
+    private bool OpenWindow(PreferenceStore? prefs)
+    {
+        string choice = prefs != null ? MsaaSetting.Choice(prefs, options.msaa) : options.msaa ?? MsaaSetting.Auto;
+        multisampled = MsaaSetting.Decide(choice, prefs?.GetString(MsaaSetting.RendererKey, "")) ?? false;
+        if (!InitWindow(multisampled)) return false;
+        string renderer = GlRenderer.Name();
+        if (renderer.Length > 0) prefs?.SetString(MsaaSetting.RendererKey, renderer);
+        if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
+        return true;
+    }
+
+    private bool InitWindow(bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.width, options.height, Title);
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+        // Esc belongs to the game (back to the menu), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
+    }
+
+    private void Loop(Runtime runtime, WorldRenderer world, UIRenderer ui, HostFont font, RoundedRects rounded)
     {
         ScriptPlayer? player = null;
         if (script != null)
@@ -96,7 +132,7 @@ public sealed class DesktopHost
             runtime.Tick(Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
-            Draw(runtime, world, ui, font);
+            Draw(runtime, world, ui, font, rounded);
             if (pendingScreenshot != null)
             {
                 if (!ScreenshotWriter.Save(pendingScreenshot, out string? error))
@@ -115,7 +151,7 @@ public sealed class DesktopHost
                 $"frames: {framesDrawn} drawn, 0 skipped in {runtime.time.timeAsDouble:F1} s"));
     }
 
-    private void Draw(Runtime runtime, WorldRenderer world, UIRenderer ui, HostFont font)
+    private void Draw(Runtime runtime, WorldRenderer world, UIRenderer ui, HostFont font, RoundedRects rounded)
     {
         world.Collect(runtime);
         world.DrawStill();
@@ -128,7 +164,7 @@ public sealed class DesktopHost
             Raylib.EndMode2D();
         }
         ui.Draw(runtime);
-        stats.Draw(runtime, font);
+        stats.Draw(runtime, font, rounded);
     }
 
     // Host keys read from the snapshot, so a script can press them too.

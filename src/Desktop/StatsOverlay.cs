@@ -48,7 +48,7 @@ internal sealed class StatsOverlay
         }
     }
 
-    public void Draw(Runtime runtime, HostFont font)
+    public void Draw(Runtime runtime, HostFont font, RoundedRects rounded)
     {
         if (!visible) return;
         Add("FPS "); Add(framesPerSecond); Add("   frame "); Add(Raylib.GetFrameTime() * 1000f, "F1"); Add(" ms");
@@ -64,7 +64,8 @@ internal sealed class StatsOverlay
         float width = 0;
         for (int i = 0; i < lines.Length; i++)
             width = MathF.Max(width, font.Measure(lines[i].AsSpan(0, lengths[i])) * size / font.baseSize);
-        Raylib.DrawRectangleRounded(new Rectangle(margin, margin, width + 2 * pad, lines.Length * size + 2 * pad), 0.15f, 0, panel);
+        float height = lines.Length * size + 2 * pad;
+        rounded.Draw(new Rectangle(margin, margin, width + 2 * pad, height), height * 0.075f, panel);
         for (int i = 0; i < lines.Length; i++)
             font.Draw(lines[i].AsSpan(0, lengths[i]), new Vector2(MathF.Round(margin + pad), MathF.Round(margin + pad + i * size)), size, ink);
     }

@@ -23,6 +23,8 @@ public sealed class CommandLineTests
         },
         { "--scene battle", new HostOptions { scene = "Battle" } },
         { "--scene Menu", new HostOptions { scene = "Menu" } },
+        { "--msaa off", new HostOptions { msaa = "off" } },
+        { "--msaa=AUTO --msaa on", new HostOptions { msaa = "on" } },
     };
 
     [Theory]
@@ -51,6 +53,8 @@ public sealed class CommandLineTests
     [InlineData("--script", "--script expects a path")]
     [InlineData("--scene Shop", "--scene expects Menu or Battle")]
     [InlineData("--maze=1", "--maze takes no value")]
+    [InlineData("--msaa 4", "--msaa expects on, off or auto")]
+    [InlineData("--msaa", "--msaa expects on, off or auto")]
     public void Rejects(string line, string message)
     {
         Assert.False(CommandLine.TryParse(Split(line), out _, out string? error));
@@ -64,7 +68,7 @@ public sealed class CommandLineTests
         [
             "--width", "--height", "--fullscreen", "--seed", "--prefs", "--script", "--screenshot", "--at",
             "--quit-after", "--two-players", "--maze", "--max-score", "--bullet-reflect", "--bullet-speed",
-            "--move-speed", "--rotation-speed", "--no-self-damage", "--scene", "--help",
+            "--move-speed", "--rotation-speed", "--no-self-damage", "--scene", "--msaa", "--help",
         ];
         foreach (string name in names) Assert.Contains(name + " ", CommandLine.Usage);
     }
