@@ -20,6 +20,8 @@ public sealed class DesktopHost
     private readonly RaylibInput input = new();
     private readonly StatsOverlay stats = new();
     private readonly DebugOverlay debug = new();
+    private readonly ScreenSignature screens = new();
+    private readonly RedrawGate gate = new();
     private string? pendingScreenshot;
     private bool quitRequested;
     private int exitCode;
@@ -118,18 +120,35 @@ public sealed class DesktopHost
         }
 
         int frameRate = 0;
-        long framesDrawn = 0;
+        double frameStart = Raylib.GetTime();
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
             int wanted = runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
             if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
+            // Timed here: skipped frames never reach raylib's own frame timer.
+            double now = Raylib.GetTime();
+            float frameTime = (float)(now - frameStart);
+            frameStart = now;
 
-            stats.Sample();
+            stats.Sample(gate);
             UpdateViewport(runtime);
             input.Read(runtime.input);
             player?.Apply();
             HandleHostKeys(runtime);
-            runtime.Tick(Raylib.GetFrameTime());
+            int inputSignature = ScreenSignature.Input(runtime.input);
+            runtime.Tick(frameTime);
+
+            world.Collect(runtime);
+            int signature = HashCode.Combine(world.signature, screens.UI(runtime), inputSignature, stats.signature);
+            bool force = pendingScreenshot != null || debug.visible || Raylib.IsWindowResized();
+            if (!gate.ShouldDraw(signature, force, now))
+            {
+                // Nothing to show: take the window's events and sleep out the frame.
+                Raylib.PollInputEvents();
+                double rest = frameStart + 1.0 / frameRate - Raylib.GetTime();
+                if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
+                continue;
+            }
 
             Raylib.BeginDrawing();
             Draw(runtime, world, ui, font, rounded);
@@ -143,17 +162,16 @@ public sealed class DesktopHost
                 pendingScreenshot = null;
             }
             Raylib.EndDrawing();
-            framesDrawn++;
         }
         // Scripted runs end with what they cost, for the measuring scripts in bench/.
         if (player != null)
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"frames: {framesDrawn} drawn, 0 skipped in {runtime.time.timeAsDouble:F1} s"));
+                $"frames: {gate.framesDrawn} drawn, {gate.framesSkipped} skipped in {runtime.time.timeAsDouble:F1} s"));
     }
 
+    // After WorldRenderer.Collect for this frame.
     private void Draw(Runtime runtime, WorldRenderer world, UIRenderer ui, HostFont font, RoundedRects rounded)
     {
-        world.Collect(runtime);
         world.DrawStill();
         if (world.hasCamera)
         {
