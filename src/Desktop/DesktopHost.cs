@@ -90,7 +90,7 @@ public sealed class DesktopHost
         string choice = prefs != null ? MsaaSetting.Choice(prefs, options.msaa) : options.msaa ?? MsaaSetting.Auto;
         multisampled = MsaaSetting.Decide(choice, prefs?.GetString(MsaaSetting.RendererKey, "")) ?? false;
         if (!InitWindow(multisampled)) return false;
-        string renderer = GlRenderer.Name();
+        string renderer = Gl.Renderer();
         if (renderer.Length > 0) prefs?.SetString(MsaaSetting.RendererKey, renderer);
         if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
         return true;
