@@ -1,6 +1,10 @@
 using System.Globalization;
 using Raylib_cs;
+using TankDuel.Desktop.Audio;
 using TankDuel.Game;
+using TankDuel.Game.Art;
+using TankDuel.Platform.Ads;
+using TankDuel.Platform.Audio;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
 using TankDuel.Platform.Prefs;
@@ -17,27 +21,37 @@ public sealed class DesktopHost
 
     private readonly HostOptions options;
     private readonly InputScript? script;
+    private readonly TextWriter? record;
     private readonly RaylibInput input = new();
     private readonly StatsOverlay stats = new();
     private readonly DebugOverlay debug = new();
     private readonly ScreenSignature screens = new();
     private readonly RedrawGate gate = new();
+    private readonly RaylibSound sound = new(Console.Error.WriteLine);
     private string? pendingScreenshot;
     private bool quitRequested;
     private int exitCode;
     private bool multisampled;
 
-    public DesktopHost(HostOptions options, InputScript? script)
+    public DesktopHost(HostOptions options, InputScript? script, TextWriter? record = null)
     {
         this.options = options;
         this.script = script;
+        this.record = record;
     }
 
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var runtime = new Runtime(options.seed ?? Environment.TickCount);
+        RaylibLog.Install();
+        // The audio device opens on its own thread while the window opens.
+        sound.Begin();
+        int seed = options.seed ?? Environment.TickCount;
+        var runtime = new Runtime(seed);
         runtime.Logged += Console.Error.WriteLine;
+        // Registered before the game starts, so every sound it raises reaches the device; the
+        // runtime closes it when it ends.
+        runtime.GetService<SoundService>(_ => sound);
         try
         {
             // Preferences before the window: multisampling is fixed when the window opens.
@@ -47,12 +61,13 @@ public sealed class DesktopHost
                 Console.Error.WriteLine("error: could not open a window");
                 return 1;
             }
+            record?.Write(ReplayHeader.Write(options, seed));
             RunWindow(runtime);
             return exitCode;
         }
         finally
         {
-            // The runtime stops the path-finder's threads.
+            // The runtime stops the path-finder's threads and closes the audio device.
             runtime.Dispose();
         }
     }
@@ -89,23 +104,19 @@ public sealed class DesktopHost
     {
         string choice = prefs != null ? MsaaSetting.Choice(prefs, options.msaa) : options.msaa ?? MsaaSetting.Auto;
         multisampled = MsaaSetting.Decide(choice, prefs?.GetString(MsaaSetting.RendererKey, "")) ?? false;
-        if (!InitWindow(multisampled)) return false;
-        string renderer = Gl.Renderer();
-        if (renderer.Length > 0) prefs?.SetString(MsaaSetting.RendererKey, renderer);
-        if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
-        return true;
-    }
-
-    private bool InitWindow(bool msaa)
-    {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (multisampled) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.width, options.height, Title);
         if (!Raylib.IsWindowReady()) return false;
+        string renderer = Gl.Renderer();
+        if (renderer.Length > 0) prefs?.SetString(MsaaSetting.RendererKey, renderer);
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+        WindowIcon.Set(WindowIconArt.WindowIcon());
+        FitToMonitor();
         // Esc belongs to the game (back to the menu), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
         return true;
     }
 
@@ -118,9 +129,14 @@ public sealed class DesktopHost
             player.ScreenshotRequested += path => pendingScreenshot = path;
             player.QuitRequested += () => quitRequested = true;
         }
+        var recorder = record != null ? new InputRecorder(record) : null;
+        if (player != null && recorder != null) player.ControlCommand += c => recorder.Control(c, runtime.time.timeAsDouble);
+        // Scripted and recorded runs step game time by whole frames of the target rate, so the
+        // same input lands on the same frame and physics step when it is played again.
+        bool fixedFrames = script != null || recorder != null;
 
         int frameRate = 0;
-        double frameStart = Raylib.GetTime();
+        double loopStart = Raylib.GetTime(), frameStart = loopStart;
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
             int wanted = runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
@@ -131,12 +147,14 @@ public sealed class DesktopHost
             frameStart = now;
 
             stats.Sample(gate);
+            sound.Update();
             UpdateViewport(runtime);
             input.Read(runtime.input);
             player?.Apply();
+            recorder?.Capture(runtime.input, runtime.time.timeAsDouble);
             HandleHostKeys(runtime);
             int inputSignature = ScreenSignature.Input(runtime.input);
-            runtime.Tick(frameTime);
+            runtime.Tick(fixedFrames ? 1f / frameRate : frameTime);
 
             world.Collect(runtime);
             int signature = HashCode.Combine(world.signature, screens.UI(runtime), inputSignature, stats.signature);
@@ -162,11 +180,13 @@ public sealed class DesktopHost
                 pendingScreenshot = null;
             }
             Raylib.EndDrawing();
+            if (gate.framesDrawn == 1) FirstFrameLog.Shown();
         }
-        // Scripted runs end with what they cost, for the measuring scripts in bench/.
+        // Scripted runs end with what they cost (real seconds), for the measuring scripts in bench/.
         if (player != null)
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"frames: {gate.framesDrawn} drawn, {gate.framesSkipped} skipped in {runtime.time.timeAsDouble:F1} s"));
+                $"frames: {gate.framesDrawn} drawn, {gate.framesSkipped} skipped in {Raylib.GetTime() - loopStart:F1} s"));
+        recorder?.Finish(runtime.time.timeAsDouble);
     }
 
     // After WorldRenderer.Collect for this frame.
@@ -197,6 +217,19 @@ public sealed class DesktopHost
         }
         if (keys.GetKeyDown(Key.F3)) stats.visible = !stats.visible;
         if (keys.GetKeyDown(Key.F4)) debug.visible = !debug.visible;
+        if (keys.GetKeyDown(Key.M)) sound.ToggleMute();
+    }
+
+    // The command line takes sizes up to what any screen can; this one may take less.
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int w = Raylib.GetMonitorWidth(monitor), h = Raylib.GetMonitorHeight(monitor);
+        if (w <= 0 || h <= 0) return;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width <= w && height <= h) return;
+        Console.Error.WriteLine($"warning: a {width}x{height} window does not fit the {w}x{h} screen; using {Math.Min(width, w)}x{Math.Min(height, h)}");
+        Raylib.SetWindowSize(Math.Min(width, w), Math.Min(height, h));
     }
 
     private static void UpdateViewport(Runtime runtime)
@@ -223,5 +256,7 @@ public sealed class DesktopHost
         moveSpeed = o.moveSpeed,
         rotationSpeed = o.rotationSpeed,
         selfBulletDamage = o.noSelfDamage ? false : null,
+        adsMode = HouseAdNetwork.TryParseMode(o.adsMode, out var mode) ? mode : null,
+        analytics = o.noAnalytics ? false : null,
     };
 }

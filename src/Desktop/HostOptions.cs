@@ -3,7 +3,6 @@ namespace TankDuel.Desktop;
 // What the command line asked for. Null match values leave the game's own defaults alone.
 public sealed record HostOptions
 {
-    public bool help { get; init; }
     public int width { get; init; } = 1280;
     public int height { get; init; } = 720;
     public bool fullscreen { get; init; }
@@ -12,10 +11,14 @@ public sealed record HostOptions
     public int? seed { get; init; }
     public string? prefsPath { get; init; }
     public string? scriptPath { get; init; }
+    public string? recordPath { get; init; }
     public string? screenshotPath { get; init; }
     // Seconds of game time.
     public double? screenshotAt { get; init; }
     public double? quitAfter { get; init; }
+    // "fill", "no-fill", "off" or "slow"; null keeps the game's default.
+    public string? adsMode { get; init; }
+    public bool noAnalytics { get; init; }
     public bool twoPlayers { get; init; }
     public bool maze { get; init; }
     public int? maxScore { get; init; }

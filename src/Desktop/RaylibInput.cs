@@ -119,6 +119,8 @@ internal sealed class RaylibInput
         map.Add((Key.Right, KeyboardKey.Right));
         map.Add((Key.Up, KeyboardKey.Up));
         map.Add((Key.Down, KeyboardKey.Down));
+        map.Add((Key.Shift, KeyboardKey.LeftShift));
+        map.Add((Key.Shift, KeyboardKey.RightShift));
         return map.ToArray();
     }
 }

@@ -20,6 +20,8 @@ internal sealed class ScreenSignature
         var hash = new HashCode();
         hash.Add(runtime.viewportWidth);
         hash.Add(runtime.viewportHeight);
+        hash.Add(RuntimeHelpers.GetHashCode(runtime.ui.hovered));
+        hash.Add(RuntimeHelpers.GetHashCode(runtime.ui.focus.focused));
         var canvases = runtime.ui.activeCanvases;
         for (int i = 0; i < canvases.Count; i++)
         {

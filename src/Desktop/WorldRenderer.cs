@@ -60,7 +60,7 @@ internal sealed class WorldRenderer : IDisposable
         var p = cam.transform.position;
         return new Camera2D
         {
-            Offset = new Vector2(runtime.viewportWidth / 2f, runtime.viewportHeight / 2f),
+            Offset = new Vector2(runtime.viewportWidth / 2f, cam.pixelHeight / 2f),
             Target = new Vector2(p.X, -p.Y),
             Rotation = 0,
             Zoom = cam.pixelsPerUnit,

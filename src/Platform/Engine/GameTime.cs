@@ -16,6 +16,9 @@ public sealed class GameTime
     // Seconds per physics step: 0.02 s, 50 Hz. Turning speeds are per step.
     public float fixedDeltaTime { get; set; } = 0.02f;
 
+    // Seconds of real time the frame covered (after the runtime's clamp), also while paused.
+    public float unscaledDeltaTime { get; internal set; }
+
     public int frameCount { get; internal set; }
 
     // Frames per second the host should aim for; -1 means the host's own choice.

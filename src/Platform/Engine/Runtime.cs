@@ -29,6 +29,7 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> pendingAwake = new();
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<GameObject> destroyStack = new();
+    private readonly List<GameObject> markStack = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly Dictionary<string, Action<Runtime>> scenes = new();
     private readonly List<Action> frameHooks = new();
@@ -57,6 +58,16 @@ public sealed class Runtime : IDisposable
     public Camera? mainCamera { get; internal set; }
     public string? currentScene { get; private set; }
     public FrameStats stats { get; } = new();
+
+    // Game frames run so far: frames while paused do not count. Threaded path answers are
+    // delivered by this count, so they land on the same frame in every replay.
+    internal long gameFrame { get; private set; }
+
+    // Stops game time as a whole: no physics steps, delayed calls, routines or path answers,
+    // and components see a deltaTime of 0. Frames, input, UI events, starts, updates, destroys
+    // and scene loads go on. Resuming carries on exactly where game time stopped; a scene load
+    // ends the pause.
+    public bool paused { get; set; }
 
     // Size of the drawing surface in pixels; the host keeps it current.
     public int viewportWidth { get; set; } = 1280;
@@ -132,11 +143,21 @@ public sealed class Runtime : IDisposable
         return root;
     }
 
+    // The whole tree is dead to the game from here on; it ends with the current step. Every
+    // object of it is queued, so a child moved out of the tree before then still ends.
     public void Destroy(GameObject target)
     {
         if (target.isDestroyed || target.pendingDestroy) return;
-        target.pendingDestroy = true;
-        destroyQueue.Add(target);
+        markStack.Add(target);
+        while (markStack.Count > 0)
+        {
+            var go = markStack[^1];
+            markStack.RemoveAt(markStack.Count - 1);
+            if (go.pendingDestroy) continue;
+            go.pendingDestroy = true;
+            destroyQueue.Add(go);
+            for (int i = 0; i < go.transform.childCount; i++) markStack.Add(go.transform.GetChild(i).gameObject);
+        }
     }
 
     public void Destroy(Component target)
@@ -197,50 +218,56 @@ public sealed class Runtime : IDisposable
     {
         if (!(frameTime >= 0)) frameTime = 0;
         frameTime = Math.Min(frameTime, MaxFrameTime);
-        double frameEnd = time.now + frameTime;
-        double step = time.fixedDeltaTime;
+        time.unscaledDeltaTime = frameTime;
         int steps = 0;
 
-        RunPendingStarts();
-        while (GameTime.Reached(fixedTime + step, frameEnd))
+        if (!paused)
         {
-            if (steps == MaxStepsPerFrame)
-            {
-                fixedTime = frameEnd;
-                break;
-            }
-            fixedTime += step;
-            time.now = fixedTime;
-            time.deltaTime = (float)step;
-            time.inFixedStep = true;
+            gameFrame++;
+            double frameEnd = time.now + frameTime;
+            double step = time.fixedDeltaTime;
+
             RunPendingStarts();
-            physics.BeginStep();
-            for (int i = 0; i < fixedUpdaters.Count; i++)
+            while (GameTime.Reached(fixedTime + step, frameEnd))
             {
-                var c = fixedUpdaters[i];
-                if (c.started && c.isActiveAndEnabled && !c.pendingDestroy) c.FixedUpdate();
+                if (steps == MaxStepsPerFrame)
+                {
+                    fixedTime = frameEnd;
+                    break;
+                }
+                fixedTime += step;
+                time.now = fixedTime;
+                time.deltaTime = (float)step;
+                time.inFixedStep = true;
+                RunPendingStarts();
+                physics.BeginStep();
+                for (int i = 0; i < fixedUpdaters.Count; i++)
+                {
+                    var c = fixedUpdaters[i];
+                    if (c.started && c.isAlive && c.isActiveAndEnabled) c.FixedUpdate();
+                }
+                physics.Step((float)step);
+                physics.DeliverContacts();
+                time.inFixedStep = false;
+                ProcessDestroys();
+                steps++;
             }
-            physics.Step((float)step);
-            physics.DeliverContacts();
-            time.inFixedStep = false;
-            ProcessDestroys();
-            steps++;
+            time.now = frameEnd;
+            time.fixedStepFraction = step > 0 ? (float)Math.Clamp((frameEnd - fixedTime) / step, 0, 1) : 0f;
         }
 
-        time.now = frameEnd;
-        time.deltaTime = frameTime;
+        time.deltaTime = paused ? 0f : frameTime;
         time.frameCount++;
-        time.fixedStepFraction = step > 0 ? (float)Math.Clamp((frameEnd - fixedTime) / step, 0, 1) : 0f;
         stats.physicsSteps = steps;
 
-        ui.ProcessInput();
+        ui.ProcessInput(frameTime);
         RunPendingStarts();
         for (int i = 0; i < updaters.Count; i++)
         {
             var c = updaters[i];
-            if (c.started && c.isActiveAndEnabled && !c.pendingDestroy) c.Update();
+            if (c.started && c.isAlive && c.isActiveAndEnabled) c.Update();
         }
-        scheduler.Run();
+        if (!paused) scheduler.Run();
         for (int i = 0; i < frameHooks.Count; i++) frameHooks[i]();
         ProcessDestroys();
         input.EndFrame();
@@ -311,12 +338,12 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < pendingStarts.Count; i++)
         {
             var c = pendingStarts[i];
-            if (c.isDestroyed || c.started) continue;
+            if (c.started || !c.isAlive) continue;
             if (!c.isActiveAndEnabled) continue;
             c.started = true;
             c.Start();
         }
-        pendingStarts.RemoveAll(static c => c.started || c.isDestroyed);
+        pendingStarts.RemoveAll(static c => c.started || !c.isAlive);
     }
 
     private void ProcessDestroys()
@@ -395,6 +422,7 @@ public sealed class Runtime : IDisposable
         ProcessDestroys();
         mainCamera = null;
         currentScene = name;
+        paused = false;
         batchDepth++;
         try
         {

@@ -121,26 +121,28 @@ public sealed class PhysicsWorld
         syncing = false;
     }
 
+    // A contact of which either object died earlier (in this step's own contacts too) reaches
+    // neither side: a removed bullet hits nothing.
     internal void DeliverContacts()
     {
         for (int i = 0; i < contacts.Count; i++)
         {
             var c = contacts[i];
-            if (c.a.isDestroyed || c.b.isDestroyed) continue;
-            Send(c.a, new Collision2D(c.b, c.a, c.point, c.normal));
-            if (c.b.isDestroyed || c.a.isDestroyed) continue;
-            Send(c.b, new Collision2D(c.a, c.b, c.point, -c.normal));
+            GameObject a = c.a.gameObject, b = c.b.gameObject;
+            if (!a.isAlive || !b.isAlive) continue;
+            Send(a, new Collision2D(c.b, c.a, c.point, c.normal), b);
+            if (!a.isAlive || !b.isAlive) continue;
+            Send(b, new Collision2D(c.a, c.b, c.point, -c.normal), a);
         }
         contacts.Clear();
     }
 
-    private static void Send(Collider2D receiver, Collision2D collision)
+    private static void Send(GameObject receiver, Collision2D collision, GameObject other)
     {
-        var go = receiver.gameObject;
-        for (int i = 0; i < go.componentCount; i++)
+        for (int i = 0; i < receiver.componentCount && receiver.isAlive && other.isAlive; i++)
         {
-            var comp = go.GetComponentAt(i);
-            if (comp.isActiveAndEnabled && !comp.pendingDestroy) comp.OnCollisionEnter2D(collision);
+            var comp = receiver.GetComponentAt(i);
+            if (comp.isAlive && comp.isActiveAndEnabled) comp.OnCollisionEnter2D(collision);
         }
     }
 
@@ -171,7 +173,7 @@ public sealed class PhysicsWorld
 
     private float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
     {
-        if (fixture.Tag is not Collider2D c || !c.isActiveAndEnabled || c.pendingDestroy) return -1f;
+        if (fixture.Tag is not Collider2D c || !c.isAlive || !c.isActiveAndEnabled) return -1f;
         if (fraction * RayLength < MinRayHitDistance) return -1f;
         if (fraction >= rayFraction && rayBest != null) return rayFraction;
         rayBest = c;

@@ -10,12 +10,19 @@ public sealed class Camera : Component
     public float orthographicSize { get; set; } = 5f;
     public Color backgroundColor { get; set; } = Color.Black;
 
-    public float aspect => runtime.viewportHeight <= 0 ? 1f : (float)runtime.viewportWidth / runtime.viewportHeight;
+    // Window pixels at the bottom that the view leaves to something else (a banner strip):
+    // the camera draws into the window above them.
+    public float bottomInset { get; set; }
+
+    // Height in window pixels of the part of the window the camera draws into.
+    public float pixelHeight => MathF.Max(1f, runtime.viewportHeight - MathF.Max(0f, bottomInset));
+
+    public float aspect => runtime.viewportHeight <= 0 ? 1f : runtime.viewportWidth / pixelHeight;
 
     protected internal override void OnEnable() => runtime.RegisterCamera(this);
     protected internal override void OnDisable() => runtime.UnregisterCamera(this);
 
-    // Viewport: (0, 0) bottom left, (1, 1) top right.
+    // Viewport: (0, 0) bottom left, (1, 1) top right, of the part above the bottom inset.
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var p = transform.position;
@@ -34,12 +41,12 @@ public sealed class Camera : Component
     public Vector2 WorldToScreenPoint(Vector3 world)
     {
         var v = WorldToViewportPoint(world);
-        return new Vector2(v.X * runtime.viewportWidth, (1f - v.Y) * runtime.viewportHeight);
+        return new Vector2(v.X * runtime.viewportWidth, (1f - v.Y) * pixelHeight);
     }
 
     public Vector3 ScreenToWorldPoint(Vector2 screen) =>
-        ViewportToWorldPoint(new Vector3(screen.X / runtime.viewportWidth, 1f - screen.Y / runtime.viewportHeight, 0));
+        ViewportToWorldPoint(new Vector3(screen.X / runtime.viewportWidth, 1f - screen.Y / pixelHeight, 0));
 
     // Pixels per world unit at the current viewport size.
-    public float pixelsPerUnit => runtime.viewportHeight / (2f * orthographicSize);
+    public float pixelsPerUnit => pixelHeight / (2f * orthographicSize);
 }

@@ -1,0 +1,7 @@
+namespace TankDuel.Platform.Ads;
+
+public enum AdPosition
+{
+    Top,
+    Bottom,
+}

@@ -1,0 +1,7 @@
+namespace TankDuel.Platform.Ads;
+
+public enum AdUnitKind
+{
+    Banner,
+    Rewarded,
+}
