@@ -47,7 +47,8 @@ public sealed class DesktopHost
         // The audio device opens on its own thread while the window opens.
         sound.Begin();
         int seed = options.seed ?? Environment.TickCount;
-        var runtime = new Runtime(seed);
+        // Players get a log line for a programming error the game survives, not a crash.
+        var runtime = new Runtime(seed) { throwOnProgrammingErrors = false };
         runtime.Logged += Console.Error.WriteLine;
         // Registered before the game starts, so every sound it raises reaches the device; the
         // runtime closes it when it ends.
