@@ -7,6 +7,8 @@ using TankDuel.Platform.Ads;
 using TankDuel.Platform.Audio;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
+using TankDuel.Platform.Prefs;
+using TankDuel.Platform.Rendering;
 
 namespace TankDuel.Desktop;
 
@@ -25,11 +27,14 @@ public sealed class DesktopHost
     private readonly RaylibInput input = new();
     private readonly StatsOverlay stats = new();
     private readonly DebugOverlay debug = new();
+    private readonly ScreenSignature screens = new();
+    private readonly RedrawGate gate = new();
     private readonly RaylibSound sound = new(Console.Error.WriteLine);
     private readonly SoundIndicator soundIndicator = new();
     private string? pendingScreenshot;
     private bool quitRequested;
     private int exitCode;
+    private bool multisampled;
 
     public DesktopHost(HostOptions options, InputScript? script, TextWriter? record = null)
     {
@@ -48,14 +53,72 @@ public sealed class DesktopHost
         var regular = StartFont("DejaVuSans.ttf");
         var boldGlyphs = StartFont("DejaVuSans-Bold.ttf");
         var icon = Task.Run(WindowIconArt.WindowIcon);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.width, options.height, Title);
-        if (!Raylib.IsWindowReady())
+        int seed = options.seed ?? Environment.TickCount;
+        // Players get a log line for a programming error the game survives, not a crash.
+        var runtime = new Runtime(seed) { throwOnProgrammingErrors = false };
+        runtime.Logged += Console.Error.WriteLine;
+        // Registered before the game starts, so every sound it raises reaches the device; the
+        // runtime closes it when it ends.
+        runtime.GetService<SoundService>(_ => sound);
+        try
         {
-            Console.Error.WriteLine("error: could not open a window");
-            sound.Dispose();
-            return 1;
+            // Preferences before the window: multisampling is fixed when the window opens.
+            GameSetup.Configure(runtime, GameSettingsFrom(options));
+            if (!OpenWindow(runtime.FindService<PreferenceStore>(), icon))
+            {
+                Console.Error.WriteLine("error: could not open a window");
+                return 1;
+            }
+            record?.Write(ReplayHeader.Write(options, seed));
+            RunWindow(runtime, regular, boldGlyphs);
+            return exitCode;
         }
+        finally
+        {
+            // The runtime stops the path-finder's threads and closes the audio device.
+            runtime.Dispose();
+        }
+    }
+
+    private void RunWindow(Runtime runtime, Task<FontRaster?> regular, Task<FontRaster?> boldGlyphs)
+    {
+        var textures = new TextureCache();
+        var world = new WorldRenderer(textures);
+        var rounded = new RoundedRects();
+        var font = HostFont.Upload(regular.Result);
+        var bold = HostFont.Upload(boldGlyphs.Result);
+        try
+        {
+            UpdateViewport(runtime);
+            runtime.LoadSceneNow(options.scene ?? "Menu");
+            Loop(runtime, world, new UIRenderer(font, bold, textures, rounded), font, rounded);
+        }
+        finally
+        {
+            // The GPU resources go before the context that owns them.
+            world.Dispose();
+            rounded.Dispose();
+            textures.Dispose();
+            font.Dispose();
+            bold.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    // With `auto`, the renderer seen on the last run picks the flag (off until one is known):
+    // opening the window a second time is not safe everywhere (an Xvfb resetting between
+    // clients refuses it, and raylib crashes), so a new renderer counts from the next run.
+    private bool OpenWindow(PreferenceStore? prefs, Task<Sprite> icon)
+    {
+        string choice = prefs != null ? MsaaSetting.Choice(prefs, options.msaa) : options.msaa ?? MsaaSetting.Auto;
+        multisampled = MsaaSetting.Decide(choice, prefs?.GetString(MsaaSetting.RendererKey, "")) ?? false;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (multisampled) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.width, options.height, Title);
+        if (!Raylib.IsWindowReady()) return false;
+        string renderer = Gl.Renderer();
+        if (renderer.Length > 0) prefs?.SetString(MsaaSetting.RendererKey, renderer);
         // The same smallest size the command line accepts, for a window dragged smaller.
         Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
         WindowIcon.Set(icon.Result);
@@ -63,40 +126,10 @@ public sealed class DesktopHost
         // Esc belongs to the game (back to the menu), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
-
-        int seed = options.seed ?? Environment.TickCount;
-        var runtime = new Runtime(seed);
-        runtime.Logged += Console.Error.WriteLine;
-        // Registered before the game starts, so every sound it raises reaches the device; the
-        // runtime closes it when it ends.
-        runtime.GetService<SoundService>(_ => sound);
-        var textures = new TextureCache();
-        var world = new WorldRenderer(textures);
-        var font = HostFont.Upload(regular.Result);
-        var bold = HostFont.Upload(boldGlyphs.Result);
-        try
-        {
-            UpdateViewport(runtime);
-            GameSetup.Configure(runtime, GameSettingsFrom(options));
-            record?.Write(ReplayHeader.Write(options, seed));
-            runtime.LoadSceneNow(options.scene ?? "Menu");
-            Loop(runtime, world, new UIRenderer(font, bold, textures), font);
-        }
-        finally
-        {
-            // The runtime stops the path-finder's threads; the GPU resources go before the
-            // context that owns them.
-            runtime.Dispose();
-            world.Dispose();
-            textures.Dispose();
-            font.Dispose();
-            bold.Dispose();
-            Raylib.CloseWindow();
-        }
-        return exitCode;
+        return true;
     }
 
-    private void Loop(Runtime runtime, WorldRenderer world, UIRenderer ui, HostFont font)
+    private void Loop(Runtime runtime, WorldRenderer world, UIRenderer ui, HostFont font, RoundedRects rounded)
     {
         ScriptPlayer? player = null;
         if (script != null)
@@ -112,23 +145,40 @@ public sealed class DesktopHost
         bool fixedFrames = script != null || recorder != null;
 
         int frameRate = 0;
-        long framesDrawn = 0;
+        double loopStart = Raylib.GetTime(), frameStart = loopStart;
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
             int wanted = runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
             if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
+            // Timed here: skipped frames never reach raylib's own frame timer.
+            double now = Raylib.GetTime();
+            float frameTime = (float)(now - frameStart);
+            frameStart = now;
 
-            stats.Sample();
+            stats.Sample(gate);
             sound.Update();
             UpdateViewport(runtime);
             input.Read(runtime.input);
             player?.Apply();
             recorder?.Capture(runtime.input, runtime.time.timeAsDouble);
             HandleHostKeys(runtime);
-            runtime.Tick(fixedFrames ? 1f / frameRate : Raylib.GetFrameTime());
+            int inputSignature = ScreenSignature.Input(runtime.input);
+            runtime.Tick(fixedFrames ? 1f / frameRate : frameTime);
+
+            world.Collect(runtime);
+            int signature = HashCode.Combine(world.signature, screens.UI(runtime), inputSignature, stats.signature, soundIndicator.Signature(sound));
+            bool force = pendingScreenshot != null || debug.visible || Raylib.IsWindowResized();
+            if (!gate.ShouldDraw(signature, force, now))
+            {
+                // Nothing to show: take the window's events and sleep out the frame.
+                Raylib.PollInputEvents();
+                double rest = frameStart + 1.0 / frameRate - Raylib.GetTime();
+                if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
+                continue;
+            }
 
             Raylib.BeginDrawing();
-            Draw(runtime, world, ui, font);
+            Draw(runtime, world, ui, font, rounded);
             if (pendingScreenshot != null)
             {
                 if (!ScreenshotWriter.Save(pendingScreenshot, out string? error))
@@ -139,18 +189,18 @@ public sealed class DesktopHost
                 pendingScreenshot = null;
             }
             Raylib.EndDrawing();
-            if (++framesDrawn == 1) FirstFrameLog.Shown();
+            if (gate.framesDrawn == 1) FirstFrameLog.Shown();
         }
-        // Scripted runs end with what they cost, for the measuring scripts in bench/.
+        // Scripted runs end with what they cost (real seconds), for the measuring scripts in bench/.
         if (player != null)
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"frames: {framesDrawn} drawn, 0 skipped in {runtime.time.timeAsDouble:F1} s"));
+                $"frames: {gate.framesDrawn} drawn, {gate.framesSkipped} skipped in {Raylib.GetTime() - loopStart:F1} s"));
         recorder?.Finish(runtime.time.timeAsDouble);
     }
 
-    private void Draw(Runtime runtime, WorldRenderer world, UIRenderer ui, HostFont font)
+    // After WorldRenderer.Collect for this frame.
+    private void Draw(Runtime runtime, WorldRenderer world, UIRenderer ui, HostFont font, RoundedRects rounded)
     {
-        world.Collect(runtime);
         world.DrawStill();
         if (world.hasCamera)
         {
@@ -162,7 +212,7 @@ public sealed class DesktopHost
         }
         ui.Draw(runtime);
         soundIndicator.Draw(sound);
-        stats.Draw(runtime, font);
+        stats.Draw(runtime, font, rounded);
     }
 
     // Host keys read from the snapshot, so a script can press them too.

@@ -28,6 +28,7 @@ public static class BattleScene
 
     public static void Build(Runtime rt, BattleLayout layout)
     {
+        GameArt.PaintAll(layout.cellHeight);
         var arena = rt.CreateObject("Arena");
         var map = arena.AddComponent<MapGenerator>();
         map.Algorithm = layout.algorithm;
@@ -149,12 +150,12 @@ public static class BattleScene
         gameOver.topScoreText = UIBuilder.Label(rt, "TopScore", single, Centre, new Vector2(0, -20), new Vector2(700, 56), "", 40, color: UIBuilder.Muted);
         single.SetActive(false);
 
-        var restart = IconButton(rt, "Restart", bg, new Vector2(-110, 150), IconArt.Restart, "Enter", Key.Enter, GamepadButton.Start, out var fill);
+        var restart = IconButton(rt, "Restart", bg, new Vector2(-110, 150), IconArt.Restart, "Enter", Key.Enter, GamepadButton.Start, filled: true, out var fill);
         restart.AddListener(gameOver.Restart);
         var filler = restart.gameObject.AddComponent<RestartButton>();
         filler.button = restart;
-        filler.image = fill;
-        var menu = IconButton(rt, "GameOverMenu", bg, new Vector2(110, 150), IconArt.Home, "Esc", Key.None, GamepadButton.Back, out _);
+        filler.image = fill!;
+        var menu = IconButton(rt, "GameOverMenu", bg, new Vector2(110, 150), IconArt.Home, "Esc", Key.None, GamepadButton.Back, filled: false, out _);
         menu.AddListener(state.Menu);
 
         gameOver.bg = bg;
@@ -170,9 +171,9 @@ public static class BattleScene
 
     // A square panel button showing an icon, with a key hint and bindings for both players' pads.
     // Esc needs no binding of its own: the host's back key already leaves the battle.
-    // `fill` is the progress bar behind the icon.
+    // A filled button has a progress bar, `fill`, behind its icon.
     private static UIButton IconButton(Runtime rt, string name, GameObject parent, Vector2 offset, Sprite icon, string hint, Key key,
-        GamepadButton pad, out UIImage fill)
+        GamepadButton pad, bool filled, out UIImage? fill)
     {
         var go = UIBuilder.Rect(rt, name, parent, Centre, offset, new Vector2(150, 150));
         UIBuilder.Image(go, UIBuilder.Panel, 0.18f, takesPointers: true);
@@ -181,7 +182,7 @@ public static class BattleScene
         button.Bind(ControlBinding.ForPad(0, pad));
         button.Bind(ControlBinding.ForPad(1, pad));
         button.hint = hint;
-        fill = UIBuilder.Image(UIBuilder.Stretched(rt, "Fill", go), FillColor, 0.18f);
+        fill = filled ? UIBuilder.Image(UIBuilder.Stretched(rt, "Fill", go), FillColor, 0.18f) : null;
         var picture = UIBuilder.Rect(rt, "Icon", go, Centre, Vector2.Zero, new Vector2(104, 104));
         UIBuilder.Image(picture, UIBuilder.TextColor, 0).sprite = icon;
         return button;
