@@ -17,6 +17,8 @@ public sealed class DesktopHost
 {
     private const int DefaultFrameRate = 60;
     private const int MinWindowWidth = 320, MinWindowHeight = 180;
+    // Percent per press of - or =.
+    private const int VolumeStep = 10;
     private const string Title = "Tank Duel";
 
     private readonly HostOptions options;
@@ -28,6 +30,7 @@ public sealed class DesktopHost
     private readonly ScreenSignature screens = new();
     private readonly RedrawGate gate = new();
     private readonly RaylibSound sound = new(Console.Error.WriteLine);
+    private readonly SoundIndicator soundIndicator = new();
     private string? pendingScreenshot;
     private bool quitRequested;
     private int exitCode;
@@ -44,8 +47,12 @@ public sealed class DesktopHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();
-        // The audio device opens on its own thread while the window opens.
+        // The audio device opens, the fonts are rasterised and the icon is painted on other
+        // threads while the window opens: start-up waits for the slowest, not for their sum.
         sound.Begin();
+        var regular = StartFont("DejaVuSans.ttf");
+        var boldGlyphs = StartFont("DejaVuSans-Bold.ttf");
+        var icon = Task.Run(WindowIconArt.WindowIcon);
         int seed = options.seed ?? Environment.TickCount;
         // Players get a log line for a programming error the game survives, not a crash.
         var runtime = new Runtime(seed) { throwOnProgrammingErrors = false };
@@ -57,13 +64,13 @@ public sealed class DesktopHost
         {
             // Preferences before the window: multisampling is fixed when the window opens.
             GameSetup.Configure(runtime, GameSettingsFrom(options));
-            if (!OpenWindow(runtime.FindService<PreferenceStore>()))
+            if (!OpenWindow(runtime.FindService<PreferenceStore>(), icon))
             {
                 Console.Error.WriteLine("error: could not open a window");
                 return 1;
             }
             record?.Write(ReplayHeader.Write(options, seed));
-            RunWindow(runtime);
+            RunWindow(runtime, regular, boldGlyphs);
             return exitCode;
         }
         finally
@@ -73,13 +80,13 @@ public sealed class DesktopHost
         }
     }
 
-    private void RunWindow(Runtime runtime)
+    private void RunWindow(Runtime runtime, Task<FontRaster?> regular, Task<FontRaster?> boldGlyphs)
     {
         var textures = new TextureCache();
         var world = new WorldRenderer(textures);
         var rounded = new RoundedRects();
-        var font = LoadFont("DejaVuSans.ttf");
-        var bold = LoadFont("DejaVuSans-Bold.ttf");
+        var font = HostFont.Upload(regular.Result);
+        var bold = HostFont.Upload(boldGlyphs.Result);
         try
         {
             UpdateViewport(runtime);
@@ -101,7 +108,7 @@ public sealed class DesktopHost
     // With `auto`, the renderer seen on the last run picks the flag (off until one is known):
     // opening the window a second time is not safe everywhere (an Xvfb resetting between
     // clients refuses it, and raylib crashes), so a new renderer counts from the next run.
-    private bool OpenWindow(PreferenceStore? prefs)
+    private bool OpenWindow(PreferenceStore? prefs, Task<TankDuel.Platform.Rendering.Sprite> icon)
     {
         string choice = prefs != null ? MsaaSetting.Choice(prefs, options.msaa) : options.msaa ?? MsaaSetting.Auto;
         multisampled = MsaaSetting.Decide(choice, prefs?.GetString(MsaaSetting.RendererKey, "")) ?? false;
@@ -113,7 +120,7 @@ public sealed class DesktopHost
         string renderer = Gl.Renderer();
         if (renderer.Length > 0) prefs?.SetString(MsaaSetting.RendererKey, renderer);
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
-        WindowIcon.Set(WindowIconArt.WindowIcon());
+        WindowIcon.Set(icon.Result);
         FitToMonitor();
         // Esc belongs to the game (back to the menu), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -203,6 +210,7 @@ public sealed class DesktopHost
             Raylib.EndMode2D();
         }
         ui.Draw(runtime);
+        soundIndicator.Draw(sound);
         stats.Draw(runtime, font, rounded);
     }
 
@@ -219,6 +227,14 @@ public sealed class DesktopHost
         if (keys.GetKeyDown(Key.F3)) stats.visible = !stats.visible;
         if (keys.GetKeyDown(Key.F4)) debug.visible = !debug.visible;
         if (keys.GetKeyDown(Key.M)) sound.ToggleMute();
+        int step = (keys.GetKeyDown(Key.Equals) ? VolumeStep : 0) - (keys.GetKeyDown(Key.Minus) ? VolumeStep : 0);
+        if (keys.GetKeyDown(Key.Minus) || keys.GetKeyDown(Key.Equals))
+        {
+            // Turning the volume is wanting to hear it.
+            sound.SetMuted(false);
+            sound.SetVolume(sound.volume + step);
+        }
+        if (keys.GetKeyDown(Key.M) || keys.GetKeyDown(Key.Minus) || keys.GetKeyDown(Key.Equals)) soundIndicator.Changed();
     }
 
     // The command line takes sizes up to what any screen can; this one may take less.
@@ -239,11 +255,11 @@ public sealed class DesktopHost
         runtime.viewportHeight = Math.Max(1, Raylib.GetScreenHeight());
     }
 
-    private static HostFont LoadFont(string file)
+    private static Task<FontRaster?> StartFont(string file)
     {
         string path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", file);
         if (!File.Exists(path)) Console.Error.WriteLine($"warning: font '{path}' is missing; texts fall back to raylib's own font");
-        return HostFont.Load(path);
+        return Task.Run(() => HostFont.Rasterise(path));
     }
 
     private static GameSettings GameSettingsFrom(HostOptions o) => new()
