@@ -8,6 +8,7 @@ public sealed record ExtraTexts
     public required string resume { get; init; }
     public required string menu { get; init; }
     public required string paused { get; init; }
+    public required string pause { get; init; }
     public required string controls { get; init; }
     public required string controlsHint { get; init; }
     public required string pressKey { get; init; }
@@ -23,6 +24,7 @@ public sealed record ExtraTexts
         resume = "Resume",
         menu = "Menu",
         paused = "Paused",
+        pause = "Pause",
         controls = "Controls",
         controlsHint = "Choose a control, then press its new key or button. Esc cancels.",
         pressKey = "press a key…",
@@ -39,6 +41,7 @@ public sealed record ExtraTexts
         resume = "Продолжить",
         menu = "Меню",
         paused = "Пауза",
+        pause = "Пауза",
         controls = "Управление",
         controlsHint = "Выберите действие, затем нажмите новую клавишу или кнопку. Esc — отмена.",
         pressKey = "нажмите клавишу…",
