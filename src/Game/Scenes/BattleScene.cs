@@ -3,9 +3,11 @@ using TankDuel.Game.Arena;
 using TankDuel.Game.Ads;
 using TankDuel.Game.Art;
 using TankDuel.Game.Battle;
+using TankDuel.Game.Controls;
 using TankDuel.Game.Localisation;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
+using TankDuel.Platform.Prefs;
 using TankDuel.Platform.Rendering;
 using TankDuel.Platform.UI;
 
@@ -79,10 +81,11 @@ public static class BattleScene
         var canvas = UIBuilder.Canvas(rt, "Battle UI");
 
         var player1UI = UIBuilder.Stretched(rt, "Player1 UI", canvas);
+        var keys = ControlKeys.Load(rt.FindService<PreferenceStore>());
         var controls = new List<UIButton>();
-        controls.AddRange(Controls(rt, player1UI, 1, Left, 150, GameArt.Blue, Key.A, Key.S, pad: 0));
+        controls.AddRange(Controls(rt, player1UI, 1, Left, 150, GameArt.Blue, keys, PlayerControl.Player1Drive, PlayerControl.Player1Fire));
         var player2UI = UIBuilder.Stretched(rt, "Player2 UI", canvas);
-        controls.AddRange(Controls(rt, player2UI, 2, RightSide, -150, GameArt.Red, Key.K, Key.L, pad: 1));
+        controls.AddRange(Controls(rt, player2UI, 2, RightSide, -150, GameArt.Red, keys, PlayerControl.Player2Drive, PlayerControl.Player2Fire));
 
         state.scoreText = UIBuilder.Label(rt, "Score", canvas, TopLeft, new Vector2(150, 150), new Vector2(240, 90), "0", 72);
         state.score1Text = UIBuilder.Label(rt, "Score1", canvas, TopLeft, new Vector2(150, 150), new Vector2(240, 80), "", 56);
@@ -107,15 +110,19 @@ public static class BattleScene
         PausePanel(rt, canvas, state, controls);
     }
 
-    private static UIButton[] Controls(Runtime rt, GameObject parent, int player, Vector2 side, float x, Color color, Key move, Key fire, int pad)
+    private static UIButton[] Controls(Runtime rt, GameObject parent, int player, Vector2 side, float x, Color color,
+        ControlKeys keys, PlayerControl move, PlayerControl fire)
     {
+        int pad = ControlKeys.PadOf(move);
         var moveButton = UIBuilder.Button(rt, $"Player{player}Move", parent, side, new Vector2(x, 90), new Vector2(220, 200),
             "HOLD\nTO DRIVE", color.WithAlpha(0.85f), 30,
-            ControlBinding.ForKey(move), ControlBinding.ForPad(pad, GamepadButton.South));
+            ControlBinding.ForKey(keys.KeyOf(move)), ControlBinding.ForPad(pad, keys.PadButtonOf(move)));
         moveButton.gameObject.AddComponent<MoveButton>().player = player;
+        // The right trigger fires too, unless the player has bound it to drive.
+        var fireBindings = new List<ControlBinding> { ControlBinding.ForKey(keys.KeyOf(fire)), ControlBinding.ForPad(pad, keys.PadButtonOf(fire)) };
+        if (keys.PadButtonOf(move) != GamepadButton.RightTrigger) fireBindings.Add(ControlBinding.ForPad(pad, GamepadButton.RightTrigger));
         var fireButton = UIBuilder.Button(rt, $"Player{player}Fire", parent, side, new Vector2(x, 270), new Vector2(220, 96),
-            "FIRE", UIBuilder.Panel, 32,
-            ControlBinding.ForKey(fire), ControlBinding.ForPad(pad, GamepadButton.East), ControlBinding.ForPad(pad, GamepadButton.RightTrigger));
+            "FIRE", UIBuilder.Panel, 32, fireBindings.ToArray());
         fireButton.gameObject.AddComponent<FireButton>().player = player;
         var hint = UIBuilder.Label(rt, $"Player{player}DriveHint", parent, side, new Vector2(x, 206), new Vector2(296, 22),
             ExtraTexts.Current.driveHint, 14, color: UIBuilder.Muted);
