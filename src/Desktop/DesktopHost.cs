@@ -137,14 +137,18 @@ public sealed class DesktopHost
             player.ScreenshotRequested += path => pendingScreenshot = path;
             player.QuitRequested += () => quitRequested = true;
         }
-        var recorder = record != null ? new InputRecorder(record) : null;
-        if (player != null && recorder != null) player.ControlCommand += c => recorder.Control(c, runtime.time.timeAsDouble);
+        var recorder = record != null ? new InputRecorder(runtime, record) : null;
+        if (player != null && recorder != null) player.ControlCommand += recorder.Control;
         // Scripted and recorded runs step game time by whole frames of the target rate, so the
         // same input lands on the same frame and physics step when it is played again.
         bool fixedFrames = script != null || recorder != null;
 
         int frameRate = 0;
         double loopStart = Raylib.GetTime(), frameStart = loopStart;
+        // Only a window that had the focus can lose it: under Xvfb without a window manager it
+        // never has, and CI runs are not paused. Scripted and recorded runs keep their own
+        // course: a pause there comes from the input it plays.
+        bool hadFocus = false;
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
             int wanted = runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
@@ -159,8 +163,11 @@ public sealed class DesktopHost
             UpdateViewport(runtime);
             input.Read(runtime.input);
             player?.Apply();
-            recorder?.Capture(runtime.input, runtime.time.timeAsDouble);
+            recorder?.Capture();
             HandleHostKeys(runtime);
+            bool focused = Raylib.IsWindowFocused();
+            if (hadFocus && !focused && !fixedFrames) GameSetup.FocusLost(runtime);
+            hadFocus = focused;
             int inputSignature = ScreenSignature.Input(runtime.input);
             runtime.Tick(fixedFrames ? 1f / frameRate : frameTime);
 
@@ -194,7 +201,7 @@ public sealed class DesktopHost
         if (player != null)
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"frames: {gate.framesDrawn} drawn, {gate.framesSkipped} skipped in {Raylib.GetTime() - loopStart:F1} s"));
-        recorder?.Finish(runtime.time.timeAsDouble);
+        recorder?.Finish();
     }
 
     // After WorldRenderer.Collect for this frame.
