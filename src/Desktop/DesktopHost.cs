@@ -8,7 +8,6 @@ using TankDuel.Platform.Audio;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
 using TankDuel.Platform.Prefs;
-using TankDuel.Platform.Rendering;
 
 namespace TankDuel.Desktop;
 
@@ -108,7 +107,7 @@ public sealed class DesktopHost
     // With `auto`, the renderer seen on the last run picks the flag (off until one is known):
     // opening the window a second time is not safe everywhere (an Xvfb resetting between
     // clients refuses it, and raylib crashes), so a new renderer counts from the next run.
-    private bool OpenWindow(PreferenceStore? prefs, Task<Sprite> icon)
+    private bool OpenWindow(PreferenceStore? prefs, Task<TankDuel.Platform.Rendering.Sprite> icon)
     {
         string choice = prefs != null ? MsaaSetting.Choice(prefs, options.msaa) : options.msaa ?? MsaaSetting.Auto;
         multisampled = MsaaSetting.Decide(choice, prefs?.GetString(MsaaSetting.RendererKey, "")) ?? false;
@@ -138,14 +137,18 @@ public sealed class DesktopHost
             player.ScreenshotRequested += path => pendingScreenshot = path;
             player.QuitRequested += () => quitRequested = true;
         }
-        var recorder = record != null ? new InputRecorder(record) : null;
-        if (player != null && recorder != null) player.ControlCommand += c => recorder.Control(c, runtime.time.timeAsDouble);
+        var recorder = record != null ? new InputRecorder(runtime, record) : null;
+        if (player != null && recorder != null) player.ControlCommand += recorder.Control;
         // Scripted and recorded runs step game time by whole frames of the target rate, so the
         // same input lands on the same frame and physics step when it is played again.
         bool fixedFrames = script != null || recorder != null;
 
         int frameRate = 0;
         double loopStart = Raylib.GetTime(), frameStart = loopStart;
+        // Only a window that had the focus can lose it: under Xvfb without a window manager it
+        // never has, and CI runs are not paused. Scripted and recorded runs keep their own
+        // course: a pause there comes from the input it plays.
+        bool hadFocus = false;
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
             int wanted = runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
@@ -160,8 +163,11 @@ public sealed class DesktopHost
             UpdateViewport(runtime);
             input.Read(runtime.input);
             player?.Apply();
-            recorder?.Capture(runtime.input, runtime.time.timeAsDouble);
+            recorder?.Capture();
             HandleHostKeys(runtime);
+            bool focused = Raylib.IsWindowFocused();
+            if (hadFocus && !focused && !fixedFrames) GameSetup.FocusLost(runtime);
+            hadFocus = focused;
             int inputSignature = ScreenSignature.Input(runtime.input);
             runtime.Tick(fixedFrames ? 1f / frameRate : frameTime);
 
@@ -195,7 +201,7 @@ public sealed class DesktopHost
         if (player != null)
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"frames: {gate.framesDrawn} drawn, {gate.framesSkipped} skipped in {Raylib.GetTime() - loopStart:F1} s"));
-        recorder?.Finish(runtime.time.timeAsDouble);
+        recorder?.Finish();
     }
 
     // After WorldRenderer.Collect for this frame.
