@@ -266,7 +266,12 @@ public sealed class DesktopHost
     {
         string path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", file);
         if (!File.Exists(path)) Console.Error.WriteLine($"warning: font '{path}' is missing; texts fall back to raylib's own font");
-        return Task.Run(() => HostFont.Rasterise(path));
+        return Task.Run(() =>
+        {
+            var raster = HostFont.Rasterise(path);
+            if (raster == null && File.Exists(path)) Console.Error.WriteLine($"warning: font '{path}' is damaged; texts fall back to raylib's own font");
+            return raster;
+        });
     }
 
     private static GameSettings GameSettingsFrom(HostOptions o) => new()
