@@ -1,205 +1,321 @@
+using System.CommandLine;
+using System.CommandLine.Completions;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
-using TankDuel.Platform.Ads;
 
 namespace TankDuel.Desktop;
 
+// The options on System.CommandLine: --name value and --name=value, -h/--help/-?, suggestions
+// for a mistyped option, shell completion through the [suggest] directive. Every number has a
+// range: the window up to what a screen can take, the match settings a little beyond the
+// settings screen's steppers so testers can push them.
 public static class CommandLine
 {
-    public const string Usage = """
-        Usage: TankDuel [options]
+    public const int MinWidth = 320, MinHeight = 180;
+    // The largest texture side common GPUs take; a bigger window fails inside the window system.
+    public const int MaxWindowSide = 16384;
+    public const int MaxScoreLimit = 30;
+    public const int MaxBounces = 30;
+    public const float MinMoveSpeed = 0.5f, MaxMoveSpeed = 8f;
+    public const float MinRotationSpeed = 0.5f, MaxRotationSpeed = 6f;
+    public const float MinBulletSpeed = 2f, MaxBulletSpeed = 20f;
+    // A day of game time.
+    public const double MaxSeconds = 86400;
+    // Bad values longer than this are echoed shortened.
+    public const int MaxEcho = 40;
+    private const int UsageWidth = 100;
 
-        Window
-          --width N              window width in pixels (default 1280)
-          --height N             window height in pixels (default 720)
-          --fullscreen           start borderless fullscreen (F11 toggles)
+    public static readonly string[] adsModes = ["fill", "no-fill", "off", "slow"];
+    public static readonly string[] msaaModes = ["on", "off", "auto"];
+    private static readonly string[] scenes = ["Menu", "Battle"];
 
-        Run
-          --seed N               seed of the random source, to replay a maze and a match
-          --prefs PATH           preference file (default: the user's config folder)
-          --scene NAME           start scene: Menu (default) or Battle
-          --script PATH          input script to play (see below)
-          --screenshot PATH      save one screenshot at --at seconds of game time, then quit
-          --at SECONDS           time of --screenshot
-          --quit-after SECONDS   quit after this many seconds of game time
-          --ads MODE             advertisements for this run: fill (default), no-fill, off
-                                 or slow (overrides the "ads" preference)
-          --no-analytics         log no analytics events for this run
-
-        Match
-          --two-players          two players instead of one against the computer
-          --maze                 build every maze wall, not only the outer ring
-          --max-score N          winning score of a two-player match
-          --bullet-reflect N     wall bounces of a bullet
-          --bullet-speed F       bullet speed, world units per second
-          --move-speed F         tank speed, world units per second
-          --rotation-speed F     tank turning, degrees per physics step
-          --no-self-damage       a tank's own bullets do not hurt it
-
-          --help                 show this text
-
+    private const string ScriptHelp = """
         Script lines: "<seconds> <command> [argument]" with the commands press, release,
         click (a control by name), keydown, keyup (a key such as A, Space, F3),
-        screenshot PATH and quit. Keys in-game: Esc back, F11 fullscreen, F3 frame
-        statistics, F4 debug overlay.
+        screenshot PATH and quit. --record writes such a file, with the seed and the match
+        settings in its header, and --script plays it back. Keys in-game: Esc pause or back,
+        F11 fullscreen, F3 frame statistics, F4 debug overlay, M mute, - and = volume.
+
+        Shell completion: TankDuel "[suggest:N]" "LINE" lists the completions of LINE at
+        cursor position N (what dotnet-suggest and the README's bash snippet call).
 
         """;
 
-    private static readonly string[] scenes = ["Menu", "Battle"];
+    private static readonly Option<int> width = Int("--width", "N", MinWidth, MaxWindowSide,
+        "window width in pixels", 1280);
+    private static readonly Option<int> height = Int("--height", "N", MinHeight, MaxWindowSide,
+        "window height in pixels", 720);
+    private static readonly Option<bool> fullscreen = Flag("--fullscreen", "start borderless fullscreen (F11 toggles)");
+    private static readonly Option<string?> msaa = Choice("--msaa", msaaModes,
+        "multisampling of the window: on, off or auto");
 
-    public static bool TryParse(string[] args, [NotNullWhen(true)] out HostOptions? options, [NotNullWhen(false)] out string? error)
+    private static readonly Option<int?> seed = NullableInt("--seed", "N", int.MinValue, int.MaxValue,
+        "seed of the random source, to replay a maze and a match");
+    private static readonly Option<string?> prefs = PathOption("--prefs", "preference file (default: the user's config folder)");
+    private static readonly Option<string?> scene = SceneOption();
+    private static readonly Option<string?> script = PathOption("--script", "input script to play (see below)");
+    private static readonly Option<string?> record = PathOption("--record", "write the run's seed, settings and input as a script");
+    private static readonly Option<string?> screenshot = PathOption("--screenshot", "save one screenshot at --at seconds of game time, then quit");
+    private static readonly Option<double?> at = Seconds("--at", "time of --screenshot");
+    private static readonly Option<double?> quitAfter = Seconds("--quit-after", "quit after this many seconds of game time");
+    private static readonly Option<string?> ads = Choice("--ads", adsModes, "house ad network: fill, no-fill, off or slow");
+    private static readonly Option<bool> noAnalytics = Flag("--no-analytics", "write no analytics events");
+
+    private static readonly Option<bool> twoPlayers = Flag("--two-players", "two players instead of one against the computer");
+    private static readonly Option<bool> maze = Flag("--maze", "build every maze wall, not only the outer ring");
+    private static readonly Option<int?> maxScore = NullableInt("--max-score", "N", 1, MaxScoreLimit,
+        "winning score of a two-player match");
+    private static readonly Option<int?> bulletReflect = NullableInt("--bullet-reflect", "N", 0, MaxBounces,
+        "wall bounces of a bullet");
+    private static readonly Option<float?> bulletSpeed = Float("--bullet-speed", MinBulletSpeed, MaxBulletSpeed,
+        "bullet speed, world units per second");
+    private static readonly Option<float?> moveSpeed = Float("--move-speed", MinMoveSpeed, MaxMoveSpeed,
+        "tank speed, world units per second");
+    private static readonly Option<float?> rotationSpeed = Float("--rotation-speed", MinRotationSpeed, MaxRotationSpeed,
+        "tank turning, degrees per physics step");
+    private static readonly Option<bool> noSelfDamage = Flag("--no-self-damage", "a tank's own bullets do not hurt it");
+
+    private static readonly RootCommand root = BuildRoot();
+    // Response files (@file) are off: a path argument may well start with @.
+    private static readonly ParserConfiguration parsing = new() { ResponseFileTokenReplacer = null };
+
+    public static string Usage { get; } = RenderUsage();
+
+    public static ParseResult Parse(IReadOnlyList<string> args) => root.Parse(args, parsing);
+
+    // Help, version and completion answer on their own, without starting the game.
+    public static bool AnswersItself(ParseResult result) =>
+        result.Errors.Count == 0 && result.Action is not null and not ParseErrorAction;
+
+    public static int Answer(ParseResult result)
     {
-        var o = new HostOptions();
-        options = null;
-        error = null;
-        for (int i = 0; i < args.Length; i++)
+        if (result.Action is HelpAction)
         {
-            string name = args[i];
-            string? inline = null;
-            int eq = name.IndexOf('=');
-            if (name.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                inline = name[(eq + 1)..];
-                name = name[..eq];
-            }
+            Console.Out.Write(Usage);
+            return 0;
+        }
+        return result.Invoke();
+    }
 
-            string? Value()
-            {
-                if (inline != null) return inline;
-                if (i + 1 < args.Length) return args[++i];
-                return null;
-            }
+    public static bool TryParse(IReadOnlyList<string> args, [NotNullWhen(true)] out HostOptions? options, [NotNullWhen(false)] out string? error) =>
+        TryRead(Parse(args), out options, out error);
 
-            bool flag = name is "--help" or "-h" or "--fullscreen" or "--two-players" or "--maze" or "--no-self-damage" or "--no-analytics";
-            if (flag && inline != null)
-            {
-                error = $"option {name} takes no value";
-                return false;
-            }
-
-            switch (name)
-            {
-                case "--help" or "-h": o = o with { help = true }; break;
-                case "--fullscreen": o = o with { fullscreen = true }; break;
-                case "--two-players": o = o with { twoPlayers = true }; break;
-                case "--maze": o = o with { maze = true }; break;
-                case "--no-self-damage": o = o with { noSelfDamage = true }; break;
-                case "--no-analytics": o = o with { noAnalytics = true }; break;
-                case "--ads":
-                    string? ads = Value();
-                    if (!HouseAdNetwork.TryParseMode(ads, out _))
-                    {
-                        error = $"option --ads expects fill, no-fill, off or slow, not '{ads}'";
-                        return false;
-                    }
-                    o = o with { adsMode = ads };
-                    break;
-                case "--width":
-                    if ((error = Int(name, Value(), 1, out int w)) != null) return false;
-                    o = o with { width = w };
-                    break;
-                case "--height":
-                    if ((error = Int(name, Value(), 1, out int h)) != null) return false;
-                    o = o with { height = h };
-                    break;
-                case "--seed":
-                    if ((error = Int(name, Value(), int.MinValue, out int seed)) != null) return false;
-                    o = o with { seed = seed };
-                    break;
-                case "--max-score":
-                    if ((error = Int(name, Value(), 1, out int maxScore)) != null) return false;
-                    o = o with { maxScore = maxScore };
-                    break;
-                case "--bullet-reflect":
-                    if ((error = Int(name, Value(), 0, out int reflect)) != null) return false;
-                    o = o with { bulletReflect = reflect };
-                    break;
-                case "--bullet-speed":
-                    if ((error = Positive(name, Value(), out float bulletSpeed)) != null) return false;
-                    o = o with { bulletSpeed = bulletSpeed };
-                    break;
-                case "--move-speed":
-                    if ((error = Positive(name, Value(), out float moveSpeed)) != null) return false;
-                    o = o with { moveSpeed = moveSpeed };
-                    break;
-                case "--rotation-speed":
-                    if ((error = Positive(name, Value(), out float rotationSpeed)) != null) return false;
-                    o = o with { rotationSpeed = rotationSpeed };
-                    break;
-                case "--at":
-                    if ((error = Seconds(name, Value(), out double at)) != null) return false;
-                    o = o with { screenshotAt = at };
-                    break;
-                case "--quit-after":
-                    if ((error = Seconds(name, Value(), out double quitAfter)) != null) return false;
-                    o = o with { quitAfter = quitAfter };
-                    break;
-                case "--prefs":
-                    if ((error = NonEmpty(name, Value(), out string prefs)) != null) return false;
-                    o = o with { prefsPath = prefs };
-                    break;
-                case "--script":
-                    if ((error = NonEmpty(name, Value(), out string script)) != null) return false;
-                    o = o with { scriptPath = script };
-                    break;
-                case "--screenshot":
-                    if ((error = NonEmpty(name, Value(), out string shot)) != null) return false;
-                    o = o with { screenshotPath = shot };
-                    break;
-                case "--scene":
-                    string? scene = Value();
-                    string? known = scenes.FirstOrDefault(s => string.Equals(s, scene, StringComparison.OrdinalIgnoreCase));
-                    if (known == null)
-                    {
-                        error = $"option --scene expects Menu or Battle, not '{scene}'";
-                        return false;
-                    }
-                    o = o with { scene = known };
-                    break;
-                default:
-                    error = $"unknown option '{args[i]}'";
-                    return false;
-            }
+    public static bool TryRead(ParseResult result, [NotNullWhen(true)] out HostOptions? options, [NotNullWhen(false)] out string? error)
+    {
+        options = null;
+        if (result.Errors.Count > 0)
+        {
+            error = Describe(result);
+            return false;
         }
 
+        var o = new HostOptions
+        {
+            width = result.GetValue(width),
+            height = result.GetValue(height),
+            fullscreen = result.GetValue(fullscreen),
+            msaa = result.GetValue(msaa),
+            seed = result.GetValue(seed),
+            prefsPath = result.GetValue(prefs),
+            scene = result.GetValue(scene),
+            scriptPath = result.GetValue(script),
+            recordPath = result.GetValue(record),
+            screenshotPath = result.GetValue(screenshot),
+            screenshotAt = result.GetValue(at),
+            quitAfter = result.GetValue(quitAfter),
+            adsMode = result.GetValue(ads),
+            noAnalytics = result.GetValue(noAnalytics),
+            twoPlayers = result.GetValue(twoPlayers),
+            maze = result.GetValue(maze),
+            maxScore = result.GetValue(maxScore),
+            bulletReflect = result.GetValue(bulletReflect),
+            bulletSpeed = result.GetValue(bulletSpeed),
+            moveSpeed = result.GetValue(moveSpeed),
+            rotationSpeed = result.GetValue(rotationSpeed),
+            noSelfDamage = result.GetValue(noSelfDamage),
+        };
         if ((o.screenshotPath == null) != (o.screenshotAt == null))
         {
             error = "--screenshot and --at go together";
             return false;
         }
+        if (o.recordPath != null && o.scriptPath != null && SamePath(o.recordPath, o.scriptPath))
+        {
+            error = "--record would overwrite the --script it plays";
+            return false;
+        }
         options = o;
+        error = null;
         return true;
     }
 
-    private static string? Int(string name, string? text, int min, out int value)
+    // A recorded run's options join the command line; the ones given there win.
+    public static string[] WithRecorded(IReadOnlyList<string> args, ParseResult given, IReadOnlyList<string> recorded)
     {
-        if (text != null && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) && value >= min)
-            return null;
-        value = 0;
-        return min == int.MinValue
-            ? $"option {name} expects a whole number, not '{text}'"
-            : $"option {name} expects a whole number of at least {min}, not '{text}'";
+        var merged = new List<string>(args);
+        for (int i = 0; i < recorded.Count; i++)
+        {
+            int start = i;
+            while (i + 1 < recorded.Count && !recorded[i + 1].StartsWith("--", StringComparison.Ordinal)) i++;
+            var option = root.Options.FirstOrDefault(o => o.Name == recorded[start]);
+            if (option != null && given.GetResult(option) is { Implicit: false }) continue;
+            for (int k = start; k <= i; k++) merged.Add(recorded[k]);
+        }
+        return merged.ToArray();
     }
 
-    private static string? Positive(string name, string? text, out float value)
+    public static string Shorten(string text) =>
+        text.Length <= MaxEcho ? text : string.Concat(text.AsSpan(0, MaxEcho - 3), "...");
+
+    private static bool SamePath(string a, string b) =>
+        string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), StringComparison.Ordinal);
+
+    // Every error on its own line, then the library's suggestions for mistyped options. Long
+    // tokens are shortened wherever a message echoes them.
+    private static string Describe(ParseResult result)
     {
-        if (text != null && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value) && value > 0)
-            return null;
-        value = 0;
-        return $"option {name} expects a positive number, not '{text}'";
+        var lines = result.Errors.Select(e => e.Message).ToList();
+        var dashed = result.UnmatchedTokens.Where(t => t.StartsWith('-')).ToArray();
+        if (dashed.Length > 0)
+        {
+            // Parsed on their own so stray values are not offered "-h" as a correction.
+            var alone = root.Parse(dashed, parsing);
+            if (alone.Action is ParseErrorAction action)
+            {
+                action.ShowHelp = false;
+                action.ShowTypoCorrections = true;
+                var text = new StringWriter();
+                alone.Invoke(new InvocationConfiguration { Output = text, Error = text });
+                string typos = text.ToString().Replace("\r\n", "\n");
+                int cut = typos.IndexOf("\n\n", StringComparison.Ordinal);
+                if (cut > 0) lines.Add(typos[..cut]);
+            }
+        }
+        string message = string.Join('\n', lines);
+        foreach (string token in result.Tokens.Select(t => t.Value).Concat(result.UnmatchedTokens).Where(t => t.Length > MaxEcho).Distinct().OrderByDescending(t => t.Length))
+            message = message.Replace(token, Shorten(token), StringComparison.Ordinal);
+        return message;
     }
 
-    private static string? Seconds(string name, string? text, out double value)
+    private static RootCommand BuildRoot()
     {
-        if (text != null && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value) && value >= 0)
-            return null;
-        value = 0;
-        return $"option {name} expects seconds (0 or more), not '{text}'";
+        var command = new RootCommand("Tank Duel: a top-down duel of two tanks in a walled maze arena.")
+        {
+            width, height, fullscreen, msaa,
+            seed, prefs, scene, script, record, screenshot, at, quitAfter, ads, noAnalytics,
+            twoPlayers, maze, maxScore, bulletReflect, bulletSpeed, moveSpeed, rotationSpeed, noSelfDamage,
+        };
+        // A fixed width, so the text does not depend on the terminal it was rendered for.
+        if (command.Options.OfType<HelpOption>().First().Action is HelpAction help) help.MaxWidth = UsageWidth;
+        return command;
     }
 
-    private static string? NonEmpty(string name, string? text, out string value)
+    // The library's help (options, ranges, defaults) followed by our notes on scripts and keys.
+    private static string RenderUsage()
     {
-        value = text ?? "";
-        return string.IsNullOrWhiteSpace(text) ? $"option {name} expects a path" : null;
+        var text = new StringWriter();
+        root.Parse(["--help"], parsing).Invoke(new InvocationConfiguration { Output = text, Error = text });
+        text.Write(ScriptHelp);
+        return text.ToString().Replace("\r\n", "\n");
     }
+
+    private static Option<bool> Flag(string name, string description) => new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+    private static Option<int> Int(string name, string helpName, int min, int max, string description, int fallback) => new(name)
+    {
+        Description = $"{description}, {Range(min, max)}",
+        HelpName = helpName,
+        DefaultValueFactory = _ => fallback,
+        CustomParser = r => ParseInt(r, name, min, max) ?? 0,
+    };
+
+    private static Option<int?> NullableInt(string name, string helpName, int min, int max, string description) => new(name)
+    {
+        Description = min == int.MinValue ? description : $"{description}, {Range(min, max)}",
+        HelpName = helpName,
+        CustomParser = r => ParseInt(r, name, min, max),
+    };
+
+    private static int? ParseInt(ArgumentResult r, string name, int min, int max)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) && value >= min && value <= max)
+            return value;
+        r.AddError(min == int.MinValue
+            ? $"option {name} expects a whole number, not '{Shorten(text)}'"
+            : $"option {name} expects a whole number {Range(min, max)}, not '{Shorten(text)}'");
+        return null;
+    }
+
+    private static Option<float?> Float(string name, float min, float max, string description) => new(name)
+    {
+        Description = $"{description}, {Range(min, max)}",
+        HelpName = "F",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value >= min && value <= max)
+                return value;
+            r.AddError($"option {name} expects a number {Range(min, max)}, not '{Shorten(text)}'");
+            return null;
+        },
+    };
+
+    private static Option<double?> Seconds(string name, string description) => new(name)
+    {
+        Description = $"{description}, {Range(0, MaxSeconds)}",
+        HelpName = "SECONDS",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value) && value >= 0 && value <= MaxSeconds)
+                return value;
+            r.AddError($"option {name} expects seconds {Range(0, MaxSeconds)}, not '{Shorten(text)}'");
+            return null;
+        },
+    };
+
+    private static Option<string?> PathOption(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "PATH",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (!string.IsNullOrWhiteSpace(text)) return text;
+            r.AddError($"option {name} expects a path");
+            return null;
+        },
+    };
+
+    private static Option<string?> Choice(string name, string[] values, string description)
+    {
+        var option = new Option<string?>(name) { Description = description, HelpName = string.Join('|', values) };
+        option.AcceptOnlyFromAmong(values);
+        return option;
+    }
+
+    private static Option<string?> SceneOption()
+    {
+        var option = new Option<string?>("--scene")
+        {
+            Description = "start scene: Menu (default) or Battle",
+            HelpName = "Menu|Battle",
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                string? known = scenes.FirstOrDefault(s => string.Equals(s, text, StringComparison.OrdinalIgnoreCase));
+                if (known == null) r.AddError($"option --scene expects Menu or Battle, not '{Shorten(text)}'");
+                return known;
+            },
+        };
+        option.CompletionSources.Add(scenes);
+        return option;
+    }
+
+    private static string Range(double min, double max) =>
+        string.Create(CultureInfo.InvariantCulture, $"from {min} to {max}");
 }

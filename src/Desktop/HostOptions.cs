@@ -3,17 +3,22 @@ namespace TankDuel.Desktop;
 // What the command line asked for. Null match values leave the game's own defaults alone.
 public sealed record HostOptions
 {
-    public bool help { get; init; }
     public int width { get; init; } = 1280;
     public int height { get; init; } = 720;
     public bool fullscreen { get; init; }
+    // "on", "off" or "auto"; null keeps the choice stored in the preference file.
+    public string? msaa { get; init; }
     public int? seed { get; init; }
     public string? prefsPath { get; init; }
     public string? scriptPath { get; init; }
+    public string? recordPath { get; init; }
     public string? screenshotPath { get; init; }
     // Seconds of game time.
     public double? screenshotAt { get; init; }
     public double? quitAfter { get; init; }
+    // "fill", "no-fill", "off" or "slow"; null keeps the game's default.
+    public string? adsMode { get; init; }
+    public bool noAnalytics { get; init; }
     public bool twoPlayers { get; init; }
     public bool maze { get; init; }
     public int? maxScore { get; init; }
@@ -25,7 +30,4 @@ public sealed record HostOptions
     public float? rotationSpeed { get; init; }
     public bool noSelfDamage { get; init; }
     public string? scene { get; init; }
-    // The ad network's mode for this run: fill, no-fill, off or slow.
-    public string? adsMode { get; init; }
-    public bool noAnalytics { get; init; }
 }

@@ -1,29 +1,53 @@
 using TankDuel.Desktop;
 
-if (!CommandLine.TryParse(args, out var options, out string? error))
+var parsed = CommandLine.Parse(args);
+if (CommandLine.AnswersItself(parsed)) return CommandLine.Answer(parsed);
+if (!CommandLine.TryRead(parsed, out var options, out string? error))
     return Fail(error);
-if (options.help)
-{
-    Console.Out.Write(CommandLine.Usage);
-    return 0;
-}
 
 TankDuel.Platform.Input.InputScript? script;
+string? scriptPath = options.scriptPath;
 try
 {
-    string? text = options.scriptPath != null ? File.ReadAllText(options.scriptPath) : null;
+    string? text = scriptPath != null ? TankDuel.Platform.Input.InputScript.ReadText(scriptPath) : null;
+    // A recording carries the options of its run; they apply unless given here.
+    if (text != null && ReplayHeader.Read(text) is { Count: > 0 } recorded)
+    {
+        var merged = CommandLine.Parse(CommandLine.WithRecorded(args, parsed, recorded));
+        if (!CommandLine.TryRead(merged, out options, out error))
+            return Fail($"script '{scriptPath}': {error}");
+    }
     script = HostScript.Build(options, text);
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
 {
-    return Fail(options.scriptPath != null ? $"script '{options.scriptPath}': {e.Message}" : e.Message);
+    return Fail(scriptPath != null ? $"script '{scriptPath}': {e.Message}" : e.Message);
 }
 
-return new DesktopHost(options, script).Run();
+StreamWriter? record = null;
+if (options.recordPath != null)
+{
+    // A recording needs the seed it ran with, chosen here when none was given.
+    options = options with { seed = options.seed ?? Environment.TickCount };
+    try
+    {
+        record = new StreamWriter(options.recordPath, append: false);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+    {
+        return Fail($"record '{options.recordPath}': {e.Message}");
+    }
+}
+
+using (record)
+    return new DesktopHost(options, script, record).Run();
 
 static int Fail(string message)
 {
-    Console.Error.WriteLine($"error: {message}");
+    // The first line is the error; suggestions follow it indented.
+    string[] lines = message.Split('\n');
+    Console.Error.WriteLine($"error: {lines[0]}");
+    foreach (string line in lines.Skip(1)) Console.Error.WriteLine($"  {line}");
     Console.Error.WriteLine();
     Console.Error.Write(CommandLine.Usage);
     return 2;

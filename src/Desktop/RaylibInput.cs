@@ -119,6 +119,12 @@ internal sealed class RaylibInput
         map.Add((Key.Right, KeyboardKey.Right));
         map.Add((Key.Up, KeyboardKey.Up));
         map.Add((Key.Down, KeyboardKey.Down));
+        map.Add((Key.Shift, KeyboardKey.LeftShift));
+        map.Add((Key.Shift, KeyboardKey.RightShift));
+        map.Add((Key.Minus, KeyboardKey.Minus));
+        map.Add((Key.Minus, KeyboardKey.KpSubtract));
+        map.Add((Key.Equals, KeyboardKey.Equal));
+        map.Add((Key.Equals, KeyboardKey.KpAdd));
         return map.ToArray();
     }
 }

@@ -19,6 +19,10 @@ public sealed record GameSettings
     public float? moveSpeed { get; init; }
     public bool? selfBulletDamage { get; init; }
     public BattleLayout layout { get; init; } = BattleLayout.Default;
+    // The other-games list; the one under the program's assets/ when unset.
+    public string? otherGamesPath { get; init; }
+    // Opens a link outside the game; the desktop's browser when unset. Tests put a recorder here.
+    public Func<string, bool>? openLink { get; init; }
     // For this run only; unset, the "ads" preference decides, else fill.
     public AdNetworkMode? adsMode { get; init; }
     // False turns analytics off for this run; unset, the "analytics" preference decides.

@@ -1,9 +1,12 @@
 using TankDuel.Game.Ads;
 using TankDuel.Game.Battle;
 using TankDuel.Game.Localisation;
+using TankDuel.Game.Menus;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Ads;
 using TankDuel.Platform.Analytics;
+using TankDuel.Platform.Audio;
+using TankDuel.Platform.Device;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Prefs;
 
@@ -28,8 +31,11 @@ public static class GameSetup
         runtime.GetService(_ => settings.adUnits);
         if (settings.analytics ?? prefs.GetInt(AnalyticsKey, 1) != 0)
             runtime.GetService<IAnalytics>(rt => new JsonLinesAnalytics(settings.dataFolder ?? JsonLinesAnalytics.DefaultFolder(AppName), rt.Log));
+        SoundService.Of(runtime).UsePreferences(prefs);
         settings.ApplyToData();
-        runtime.RegisterScene(SceneNames.Menu, MenuScene.Build);
+        var links = OtherGameLinks.Load(settings.otherGamesPath ?? OtherGameLinks.DefaultPath, runtime.Log);
+        var openLink = settings.openLink ?? DeviceInfo.OpenLink;
+        runtime.RegisterScene(SceneNames.Menu, rt => MenuScene.Build(rt, links, openLink));
         runtime.RegisterScene(SceneNames.Battle, rt => BattleScene.Build(rt, settings.layout));
     }
 
@@ -40,11 +46,13 @@ public static class GameSetup
         runtime.LoadSceneNow(settings.startScene);
     }
 
-    // Esc: a battle goes back to the menu; the menu stays. A full-screen advertisement takes
-    // Esc for its own close button.
+    // Esc: a battle goes back to the menu. A full-screen advertisement takes Esc for its own
+    // close button, and a screen with a back button of its own (the menu's screens) takes it
+    // through the focus.
     public static void Back(Runtime runtime)
     {
         if (runtime.FindService<IAdNetwork>()?.showingFullScreen == true) return;
+        if (runtime.ui.focus.activeScope?.backButton != null) return;
         if (runtime.currentScene == SceneNames.Battle && State.Singleton != null) State.Singleton.Menu();
     }
 }

@@ -7,7 +7,8 @@ public sealed class CommandLineTests
     public static TheoryData<string, HostOptions> Accepted => new()
     {
         { "", new HostOptions() },
-        { "--help", new HostOptions { help = true } },
+        { "--width 320 --height 180", new HostOptions { width = 320, height = 180 } },
+        { "--width 16384 --height=16384", new HostOptions { width = 16384, height = 16384 } },
         { "--width 800 --height 600 --fullscreen", new HostOptions { width = 800, height = 600, fullscreen = true } },
         { "--width=1920 --height=1080", new HostOptions { width = 1920, height = 1080 } },
         { "--seed -7 --prefs /tmp/p.json", new HostOptions { seed = -7, prefsPath = "/tmp/p.json" } },
@@ -21,10 +22,17 @@ public sealed class CommandLineTests
                 moveSpeed = 4f, rotationSpeed = 2.75f, noSelfDamage = true,
             }
         },
+        {
+            "--max-score 30 --bullet-reflect 30 --bullet-speed 20 --move-speed 0.5 --rotation-speed 6",
+            new HostOptions { maxScore = 30, bulletReflect = 30, bulletSpeed = 20, moveSpeed = 0.5f, rotationSpeed = 6 }
+        },
+        {
+            "--ads no-fill --no-analytics --msaa off --record out/run.txt",
+            new HostOptions { adsMode = "no-fill", noAnalytics = true, msaa = "off", recordPath = "out/run.txt" }
+        },
+        { "--ads=slow --msaa=auto", new HostOptions { adsMode = "slow", msaa = "auto" } },
         { "--scene battle", new HostOptions { scene = "Battle" } },
         { "--scene Menu", new HostOptions { scene = "Menu" } },
-        { "--ads no-fill --no-analytics", new HostOptions { adsMode = "no-fill", noAnalytics = true } },
-        { "--ads=slow", new HostOptions { adsMode = "slow" } },
     };
 
     [Theory]
@@ -36,26 +44,37 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--bogus", "unknown option '--bogus'")]
-    [InlineData("stray", "unknown option 'stray'")]
-    [InlineData("--width", "--width expects a whole number")]
-    [InlineData("--width 0", "--width expects a whole number of at least 1")]
+    [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("stray", "Unrecognized command or argument 'stray'")]
+    [InlineData("--widht 800", "Did you mean one of the following?\n--width")]
+    [InlineData("--two-player", "--two-players")]
+    [InlineData("--width", "Required argument missing for option: '--width'")]
+    [InlineData("--width 319", "--width expects a whole number from 320 to 16384, not '319'")]
+    [InlineData("--width 99999 --height 99999", "--width expects a whole number from 320 to 16384, not '99999'")]
+    [InlineData("--height 16385", "--height expects a whole number from 180 to 16384")]
     [InlineData("--height 7.5", "--height expects a whole number")]
-    [InlineData("--seed 1e3", "--seed expects a whole number")]
-    [InlineData("--max-score 0", "--max-score expects a whole number of at least 1")]
-    [InlineData("--bullet-reflect -1", "--bullet-reflect expects a whole number of at least 0")]
-    [InlineData("--bullet-speed 1,5", "--bullet-speed expects a positive number")]
-    [InlineData("--move-speed NaN", "--move-speed expects a positive number")]
-    [InlineData("--rotation-speed -2", "--rotation-speed expects a positive number")]
-    [InlineData("--quit-after -1", "--quit-after expects seconds")]
+    [InlineData("--seed 1e3", "--seed expects a whole number, not '1e3'")]
+    [InlineData("--seed 2147483648", "--seed expects a whole number")]
+    [InlineData("--max-score 0", "--max-score expects a whole number from 1 to 30")]
+    [InlineData("--max-score 31", "--max-score expects a whole number from 1 to 30")]
+    [InlineData("--bullet-reflect -1", "--bullet-reflect expects a whole number from 0 to 30")]
+    [InlineData("--bullet-reflect 31", "--bullet-reflect expects a whole number from 0 to 30")]
+    [InlineData("--bullet-speed 1,5", "--bullet-speed expects a number from 2 to 20, not '1,5'")]
+    [InlineData("--bullet-speed 20.5", "--bullet-speed expects a number from 2 to 20")]
+    [InlineData("--move-speed NaN", "--move-speed expects a number from 0.5 to 8")]
+    [InlineData("--move-speed 1e30", "--move-speed expects a number from 0.5 to 8")]
+    [InlineData("--move-speed Infinity", "--move-speed expects a number from 0.5 to 8")]
+    [InlineData("--rotation-speed -2", "--rotation-speed expects a number from 0.5 to 6")]
+    [InlineData("--quit-after -1", "--quit-after expects seconds from 0 to 86400")]
+    [InlineData("--at 1e9 --screenshot a.png", "--at expects seconds from 0 to 86400")]
     [InlineData("--screenshot a.png", "--screenshot and --at go together")]
     [InlineData("--at 3", "--screenshot and --at go together")]
-    [InlineData("--script", "--script expects a path")]
+    [InlineData("--script", "Required argument missing for option: '--script'")]
+    [InlineData("--script run.txt --record ./run.txt", "--record would overwrite the --script it plays")]
     [InlineData("--scene Shop", "--scene expects Menu or Battle")]
-    [InlineData("--maze=1", "--maze takes no value")]
-    [InlineData("--ads", "--ads expects fill, no-fill, off or slow, not ''")]
-    [InlineData("--ads Fill", "--ads expects fill, no-fill, off or slow, not 'Fill'")]
-    [InlineData("--no-analytics=1", "--no-analytics takes no value")]
+    [InlineData("--ads always", "Argument 'always' not recognized")]
+    [InlineData("--msaa 8x", "Argument '8x' not recognized")]
+    [InlineData("--maze=1", "Unrecognized command or argument '1'")]
     public void Rejects(string line, string message)
     {
         Assert.False(CommandLine.TryParse(Split(line), out _, out string? error));
@@ -63,15 +82,69 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void Usage_names_every_option()
+    public void A_blank_path_is_rejected()
+    {
+        Assert.False(CommandLine.TryParse(["--script", " "], out _, out string? error));
+        Assert.Contains("--script expects a path", error);
+    }
+
+    [Theory]
+    [InlineData("--seed {0}")]
+    [InlineData("--width={0}")]
+    [InlineData("--move-speed {0}")]
+    [InlineData("--scene {0}")]
+    [InlineData("--ads {0}")]
+    [InlineData("{0}")]
+    [InlineData("--{0}")]
+    public void An_overlong_bad_value_is_echoed_shortened(string pattern)
+    {
+        string value = new('9', 5000);
+        Assert.False(CommandLine.TryParse(Split(string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, value)), out _, out string? error));
+        Assert.DoesNotContain(new string('9', CommandLine.MaxEcho), error);
+        Assert.Contains("99...", error);
+        Assert.True(error.Length < 400, error);
+    }
+
+    [Theory]
+    [InlineData("-h")]
+    [InlineData("--help")]
+    [InlineData("-?")]
+    [InlineData("--version")]
+    [InlineData("[suggest:10] \"TankDuel --w\"")]
+    public void Help_version_and_completion_answer_without_starting(string line)
+    {
+        var parsed = CommandLine.Parse(Split(line));
+        Assert.True(CommandLine.AnswersItself(parsed));
+    }
+
+    [Fact]
+    public void Options_do_not_answer_themselves() =>
+        Assert.False(CommandLine.AnswersItself(CommandLine.Parse(Split("--seed 3 --maze"))));
+
+    [Fact]
+    public void Completion_offers_options_and_values()
+    {
+        Assert.Contains("--width", CommandLine.Parse(Split("--wi")).GetCompletions().Select(c => c.Label));
+        // What the shell calls: the directive with the cursor position and the line so far.
+        var output = new StringWriter();
+        CommandLine.Parse(["[suggest:15]", "TankDuel --ads "]).Invoke(new System.CommandLine.InvocationConfiguration { Output = output });
+        Assert.Equal(["fill", "no-fill", "off", "slow"], output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    }
+
+    [Fact]
+    public void Usage_names_every_option_with_its_range()
     {
         string[] names =
         [
             "--width", "--height", "--fullscreen", "--seed", "--prefs", "--script", "--screenshot", "--at",
             "--quit-after", "--two-players", "--maze", "--max-score", "--bullet-reflect", "--bullet-speed",
-            "--move-speed", "--rotation-speed", "--no-self-damage", "--scene", "--help", "--ads", "--no-analytics",
+            "--move-speed", "--rotation-speed", "--no-self-damage", "--scene", "--help", "--ads",
+            "--no-analytics", "--msaa", "--record",
         ];
         foreach (string name in names) Assert.Contains(name + " ", CommandLine.Usage);
+        Assert.Contains("from 320 to 16384", CommandLine.Usage);
+        Assert.Contains("from 0.5 to 8", CommandLine.Usage);
+        Assert.Contains("Script lines:", CommandLine.Usage);
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -3,6 +3,7 @@ using TankDuel.Game.Arena;
 using TankDuel.Game.Ads;
 using TankDuel.Game.Art;
 using TankDuel.Game.Battle;
+using TankDuel.Game.Localisation;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
 using TankDuel.Platform.Rendering;
@@ -27,6 +28,7 @@ public static class BattleScene
 
     public static void Build(Runtime rt, BattleLayout layout)
     {
+        GameArt.PaintAll(layout.cellHeight);
         var arena = rt.CreateObject("Arena");
         var map = arena.AddComponent<MapGenerator>();
         map.Algorithm = layout.algorithm;
@@ -90,7 +92,6 @@ public static class BattleScene
 
         state.scoreText = UIBuilder.Label(rt, "Score", canvas, TopLeft, new Vector2(150, 150), new Vector2(240, 90), "0", 72);
         state.score1Text = UIBuilder.Label(rt, "Score1", canvas, TopLeft, new Vector2(150, 150), new Vector2(240, 80), "", 56);
-        state.score2Text = UIBuilder.Label(rt, "Score2", canvas, TopRight, new Vector2(-150, 150), new Vector2(240, 80), "", 56);
 
         if (Data.singlePlayer)
         {
@@ -117,10 +118,13 @@ public static class BattleScene
             "HOLD\nTO DRIVE", color.WithAlpha(0.85f), 30,
             ControlBinding.ForKey(move), ControlBinding.ForPad(pad, GamepadButton.South));
         moveButton.gameObject.AddComponent<MoveButton>().player = player;
-        var fireButton = UIBuilder.Button(rt, $"Player{player}Fire", parent, side, new Vector2(x, 250), new Vector2(220, 96),
+        var fireButton = UIBuilder.Button(rt, $"Player{player}Fire", parent, side, new Vector2(x, 270), new Vector2(220, 96),
             "FIRE", UIBuilder.Panel, 32,
             ControlBinding.ForKey(fire), ControlBinding.ForPad(pad, GamepadButton.East), ControlBinding.ForPad(pad, GamepadButton.RightTrigger));
         fireButton.gameObject.AddComponent<FireButton>().player = player;
+        var hint = UIBuilder.Label(rt, $"Player{player}DriveHint", parent, side, new Vector2(x, 206), new Vector2(296, 22),
+            ExtraTexts.Current.driveHint, 14, color: UIBuilder.Muted);
+        hint.gameObject.AddComponent<DriveHint>();
     }
 
     private static GameOver GameOverPanel(Runtime rt, State state, BannerSpace space)

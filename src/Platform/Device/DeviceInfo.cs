@@ -65,7 +65,7 @@ public static class DeviceInfo
         }
     }
 
-    internal static bool IsOpenableLink([NotNullWhen(true)] string? url) =>
+    public static bool IsOpenableLink([NotNullWhen(true)] string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out Uri? uri)
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
         && uri.Host.Length > 0;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using TankDuel.Platform.Device;
 
 namespace TankDuel.Platform.Input;
 
@@ -10,7 +11,12 @@ namespace TankDuel.Platform.Input;
 //   2.2 click Player1Fire       press and release at once
 //   3.0 keydown A               hold a keyboard key (names as in Key: A, F3, Escape…)
 //   3.5 keyup A
-//   4.0 screenshot out/shot.png save the window (ignored without a window)
+//   3.6 paddown 0 South         hold a button of gamepad 0 (names as in GamepadButton)
+//   3.7 padup 0 South
+//   3.8 pointerdown 412 300     press the scripted pointer at window pixels x y
+//   3.9 pointermove 420 310
+//   4.0 pointerup 420 310
+//   4.1 screenshot out/shot.png save the window (ignored without a window)
 //   5.0 quit
 //
 // Times are seconds of game time, invariant culture.
@@ -19,6 +25,19 @@ public sealed class InputScript
     private InputScript(IReadOnlyList<ScriptCommand> commands) => this.commands = commands;
 
     public IReadOnlyList<ScriptCommand> commands { get; }
+
+    // The text of a script file. Only a regular file is opened: a FIFO would block the start
+    // until something writes to it, and a device may never end.
+    public static string ReadText(string path)
+    {
+        return FileProbe.KindOf(path) switch
+        {
+            FileKind.Missing => throw new FileNotFoundException($"Could not find file '{path}'.", path),
+            FileKind.Regular => File.ReadAllText(path),
+            FileKind.Directory => throw new IOException($"'{path}' is a folder, not a script file."),
+            _ => throw new IOException($"'{path}' is not a regular file (a FIFO or a device); scripts are read from plain files."),
+        };
+    }
 
     public static InputScript Parse(string text)
     {
@@ -45,6 +64,11 @@ public sealed class InputScript
                 "click" => ScriptAction.Click,
                 "keydown" => ScriptAction.KeyDown,
                 "keyup" => ScriptAction.KeyUp,
+                "paddown" => ScriptAction.PadDown,
+                "padup" => ScriptAction.PadUp,
+                "pointerdown" => ScriptAction.PointerDown,
+                "pointermove" => ScriptAction.PointerMove,
+                "pointerup" => ScriptAction.PointerUp,
                 "screenshot" => ScriptAction.Screenshot,
                 "quit" => ScriptAction.Quit,
                 _ => throw new FormatException($"line {lineNo}: unknown command '{parts[1]}'"),
@@ -54,9 +78,37 @@ public sealed class InputScript
             if (!needsArg && arg.Length > 0) throw new FormatException($"line {lineNo}: 'quit' takes no argument");
             if ((action == ScriptAction.KeyDown || action == ScriptAction.KeyUp) && !TryKey(arg, out _))
                 throw new FormatException($"line {lineNo}: unknown key '{arg}'");
+            if ((action == ScriptAction.PadDown || action == ScriptAction.PadUp) && !TryPadButton(arg, out _, out _))
+                throw new FormatException($"line {lineNo}: '{arg}' is not a pad number (0 to {InputState.MaxGamepads - 1}) and a button");
+            if (action is ScriptAction.PointerDown or ScriptAction.PointerMove or ScriptAction.PointerUp && !TryPoint(arg, out _))
+                throw new FormatException($"line {lineNo}: '{arg}' is not a point 'x y' in window pixels");
             list.Add(new ScriptCommand(t, action, arg, lineNo));
         }
         return new InputScript(list);
+    }
+
+    // "1 South": the pad number, then the button by name.
+    internal static bool TryPadButton(string text, out int pad, out GamepadButton button)
+    {
+        pad = 0;
+        button = default;
+        string[] parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out pad) || pad >= InputState.MaxGamepads) return false;
+        return Enum.TryParse(parts[1], ignoreCase: true, out button)
+            && string.Equals(button.ToString(), parts[1], StringComparison.OrdinalIgnoreCase);
+    }
+
+    internal static bool TryPoint(string text, out System.Numerics.Vector2 point)
+    {
+        point = default;
+        string[] parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 2
+            || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x)
+            || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y))
+            return false;
+        point = new System.Numerics.Vector2(x, y);
+        return true;
     }
 
     // By name only: Enum.TryParse would also take "3" or "A,B" as some other key.

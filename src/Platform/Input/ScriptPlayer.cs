@@ -8,7 +8,15 @@ public sealed class ScriptPlayer
 {
     private readonly Runtime runtime;
     private readonly InputScript script;
+    // The scripted pointer takes the last slot, clear of the mouse (0) and of the first touches.
+    public const int PointerSlot = InputState.MaxPointers - 1;
+    private const int PointerId = 1000;
+
     private readonly HashSet<Key> heldKeys = new();
+    private readonly HashSet<(int pad, GamepadButton button)> heldPadButtons = new();
+    private System.Numerics.Vector2 pointerPosition;
+    private bool pointerDown;
+    private bool pointerUsed;
     private int next;
 
     public ScriptPlayer(Runtime runtime, InputScript script)
@@ -19,6 +27,8 @@ public sealed class ScriptPlayer
 
     public event Action<string>? ScreenshotRequested;
     public event Action? QuitRequested;
+    // A press, release or click of a control by name: what a recording of this run keeps.
+    public event Action<ScriptCommand>? ControlCommand;
 
     public bool finished => next >= script.commands.Count;
     public bool quit { get; private set; }
@@ -33,12 +43,15 @@ public sealed class ScriptPlayer
             {
                 case ScriptAction.Press:
                     if (!runtime.ui.PressControl(c.argument)) Warn(c, "no pressable control");
+                    ControlCommand?.Invoke(c);
                     break;
                 case ScriptAction.Release:
                     if (!runtime.ui.ReleaseControl(c.argument)) Warn(c, "control is not held");
+                    ControlCommand?.Invoke(c);
                     break;
                 case ScriptAction.Click:
                     if (!runtime.ui.ClickControl(c.argument)) Warn(c, "no pressable control");
+                    ControlCommand?.Invoke(c);
                     break;
                 case ScriptAction.KeyDown:
                     InputScript.TryKey(c.argument, out var down);
@@ -48,6 +61,20 @@ public sealed class ScriptPlayer
                     InputScript.TryKey(c.argument, out var up);
                     heldKeys.Remove(up);
                     runtime.input.SetKey(up, false);
+                    break;
+                case ScriptAction.PadDown:
+                    InputScript.TryPadButton(c.argument, out int downPad, out var downButton);
+                    heldPadButtons.Add((downPad, downButton));
+                    break;
+                case ScriptAction.PadUp:
+                    InputScript.TryPadButton(c.argument, out int upPad, out var upButton);
+                    heldPadButtons.Remove((upPad, upButton));
+                    runtime.input.SetGamepadButton(upPad, upButton, false);
+                    break;
+                case ScriptAction.PointerDown or ScriptAction.PointerMove or ScriptAction.PointerUp:
+                    InputScript.TryPoint(c.argument, out pointerPosition);
+                    pointerDown = c.action != ScriptAction.PointerUp;
+                    pointerUsed = true;
                     break;
                 case ScriptAction.Screenshot:
                     ScreenshotRequested?.Invoke(c.argument);
@@ -59,6 +86,8 @@ public sealed class ScriptPlayer
             }
         }
         foreach (var k in heldKeys) runtime.input.SetKey(k, true);
+        foreach (var (pad, button) in heldPadButtons) runtime.input.SetGamepadButton(pad, button, true);
+        if (pointerUsed) runtime.input.SetPointer(PointerSlot, PointerId, pointerPosition, pointerDown);
     }
 
     private void Warn(ScriptCommand c, string why) => runtime.Log($"script line {c.line}: {why} named '{c.argument}'");

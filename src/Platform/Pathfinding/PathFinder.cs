@@ -4,8 +4,10 @@ using TankDuel.Platform.Engine;
 namespace TankDuel.Platform.Pathfinding;
 
 // The runtime's path-finder: keeps the registered grids and answers path requests, at once or
-// from worker threads. Answers from workers reach callers only on the main thread, in the
-// order the searches finished, at most one per worker per frame.
+// from worker threads. A threaded answer reaches its caller on the main thread in the delivery
+// of the game frame after the request, whatever the workers' timing: answers go in request order,
+// at most WorkerCount per frame (the rest follow frame by frame), and the main thread waits for
+// a search that is still running. So a seeded match replays exactly with threading on.
 public sealed class PathFinder : IDisposable
 {
     internal const int WorkerCount = 2;
@@ -15,10 +17,12 @@ public sealed class PathFinder : IDisposable
     private readonly Action deliver;
     private readonly List<PathJob> delivering = new();
 
-    // Everything below is guarded by `gate`.
+    // Threaded requests not yet delivered, in request order. Main thread only.
+    private readonly List<PathJob> inFlight = new();
+
+    // Everything below is guarded by `gate`, and so is each job's `state`.
     private readonly object gate = new();
     private readonly List<PathJob> queued = new();
-    private readonly List<PathJob> finished = new();
     private readonly Stack<PathJob> pool = new();
     private readonly PathJob?[] running = new PathJob?[WorkerCount];
     private Thread[]? workers;
@@ -52,6 +56,7 @@ public sealed class PathFinder : IDisposable
     {
         ArgumentNullException.ThrowIfNull(grid);
         ArgumentNullException.ThrowIfNull(callback);
+        CheckMode(mode, nameof(mode));
         if (grid.finder != this) return;
         var graph = grid.graph;
         if (graph == null)
@@ -59,7 +64,11 @@ public sealed class PathFinder : IDisposable
             callback(null, PathStatus.GridNotReady);
             return;
         }
-        if (mode == DiagonalMode.UseGridSetting) mode = grid.diagonalMovement;
+        if (mode == DiagonalMode.UseGridSetting)
+        {
+            CheckMode(grid.diagonalMovement, nameof(grid.diagonalMovement));
+            mode = grid.diagonalMovement;
+        }
         if (mode == DiagonalMode.UseGridSetting) mode = DiagonalMode.Diagonal;
 
         if (!grid.allowThreading || disposed)
@@ -69,9 +78,10 @@ public sealed class PathFinder : IDisposable
             return;
         }
 
+        PathJob job;
         lock (gate)
         {
-            var job = pool.Count > 0 ? pool.Pop() : new PathJob();
+            job = pool.Count > 0 ? pool.Pop() : new PathJob();
             job.grid = grid;
             job.graph = graph;
             job.start = start;
@@ -79,10 +89,20 @@ public sealed class PathFinder : IDisposable
             job.mode = mode;
             job.maxPathLength = grid.maxPathLength;
             job.callback = callback;
+            job.frame = runtime.gameFrame;
+            job.state = PathJob.Queued;
             queued.Add(job);
             StartWorkers();
             Monitor.PulseAll(gate);
         }
+        inFlight.Add(job);
+    }
+
+    // A value outside the enumeration would index past the search's tables on a worker.
+    private static void CheckMode(DiagonalMode mode, string name)
+    {
+        if ((uint)mode > (uint)DiagonalMode.UseGridSetting)
+            throw new ArgumentOutOfRangeException(name, mode, "Not a diagonal mode.");
     }
 
     internal void Register(NavigationGrid grid)
@@ -97,10 +117,26 @@ public sealed class PathFinder : IDisposable
         if (!grids.Remove(grid)) return;
         lock (gate)
         {
-            DropJobsOf(grid, queued);
-            DropJobsOf(grid, finished);
-            foreach (var job in running)
-                if (job != null && job.grid == grid) job.dropped = true;
+            for (int i = inFlight.Count - 1; i >= 0; i--)
+            {
+                var job = inFlight[i];
+                if (job.grid != grid) continue;
+                inFlight.RemoveAt(i);
+                switch (job.state)
+                {
+                    case PathJob.Queued:
+                        queued.Remove(job);
+                        Recycle(job);
+                        break;
+                    case PathJob.Running:
+                        // Its worker recycles it when the search ends.
+                        job.dropped = true;
+                        break;
+                    default:
+                        Recycle(job);
+                        break;
+                }
+            }
         }
     }
 
@@ -131,19 +167,9 @@ public sealed class PathFinder : IDisposable
         lock (gate)
         {
             queued.Clear();
-            finished.Clear();
         }
+        inFlight.Clear();
         grids.Clear();
-    }
-
-    private void DropJobsOf(NavigationGrid grid, List<PathJob> jobs)
-    {
-        for (int i = jobs.Count - 1; i >= 0; i--)
-        {
-            if (jobs[i].grid != grid) continue;
-            Recycle(jobs[i]);
-            jobs.RemoveAt(i);
-        }
     }
 
     // A search on the main thread still waits for a worker that is searching the same grid.
@@ -193,24 +219,30 @@ public sealed class PathFinder : IDisposable
                     if (stopping) return;
                     Monitor.Wait(gate);
                 }
-                if (stopping)
-                {
-                    Recycle(job);
-                    return;
-                }
+                job.state = PathJob.Running;
                 job.graph.busy = true;
                 running[id] = job;
             }
 
-            job.status = job.graph.Solve(job.start, job.end, job.mode, job.maxPathLength, out job.path);
+            // A fault in a search must not end the process or keep the grid busy for ever: it
+            // travels with the answer to the main thread.
+            try
+            {
+                job.status = job.graph.Solve(job.start, job.end, job.mode, job.maxPathLength, out job.path);
+            }
+            catch (Exception e)
+            {
+                job.fault = e;
+                job.path = null;
+                job.status = PathStatus.PathNotFound;
+            }
 
             lock (gate)
             {
                 job.graph.busy = false;
                 running[id] = null;
-                job.worker = id;
-                if (job.dropped || stopping) Recycle(job);
-                else finished.Add(job);
+                if (job.dropped) Recycle(job);
+                else job.state = PathJob.Done;
                 Monitor.PulseAll(gate);
             }
         }
@@ -219,6 +251,7 @@ public sealed class PathFinder : IDisposable
     // The oldest request whose grid no other search is using.
     private PathJob? TakeJob()
     {
+        if (stopping) return null;
         for (int i = 0; i < queued.Count; i++)
         {
             var job = queued[i];
@@ -229,30 +262,35 @@ public sealed class PathFinder : IDisposable
         return null;
     }
 
-    // Frame hook, main thread. A worker's second answer waits for the next frame, and so does
-    // everything finished after it, to keep the finishing order.
+    // Frame hook, main thread: the answers due in this game frame, waiting for any search that
+    // has not finished yet (searches take microseconds on a game's grids).
     private void Deliver()
     {
-        if (workers == null) return;
+        if (inFlight.Count == 0 || runtime.paused) return;
+        long frame = runtime.gameFrame;
+        int taken = 0;
         lock (gate)
         {
-            int seen = 0;
-            int taken = 0;
-            while (taken < finished.Count)
+            while (taken < inFlight.Count && taken < WorkerCount && inFlight[taken].frame < frame)
             {
-                int bit = 1 << finished[taken].worker;
-                if ((seen & bit) != 0) break;
-                seen |= bit;
-                delivering.Add(finished[taken]);
+                var job = inFlight[taken];
+                while (job.state != PathJob.Done && !stopping) Monitor.Wait(gate);
+                if (stopping) break;
+                delivering.Add(job);
                 taken++;
             }
-            if (taken == 0) return;
-            finished.RemoveRange(0, taken);
         }
+        if (taken == 0) return;
+        inFlight.RemoveRange(0, taken);
         try
         {
             foreach (var job in delivering)
-                if (job.grid.finder == this) job.callback(job.path, job.status);
+            {
+                if (job.grid.finder != this || job.callback.Target is Component { isAlive: false }) continue;
+                if (job.fault != null)
+                    runtime.Log($"error: a path search on a worker failed; answering {nameof(PathStatus.PathNotFound)}: {job.fault}");
+                job.callback(job.path, job.status);
+            }
         }
         finally
         {

@@ -13,10 +13,16 @@ public sealed class UISystem
     private readonly List<UIButton> buttons = new();
     private readonly UIButton?[] pointerTargets = new UIButton?[InputState.MaxPointers];
     private readonly List<Transform> walk = new();
+    private readonly List<UIButton> repeating = new();
 
     internal UISystem(Runtime runtime) => this.runtime = runtime;
 
     public IReadOnlyList<Canvas> activeCanvases => canvases;
+
+    public FocusNavigator focus { get; } = new();
+
+    // The interactable control under the mouse, for the hover look.
+    public UIButton? hovered { get; private set; }
 
     internal void Register(Canvas c)
     {
@@ -36,9 +42,15 @@ public sealed class UISystem
             if (pointerTargets[i] == b) pointerTargets[i] = null;
     }
 
-    internal void ProcessInput()
+    // `frameTime`: seconds of real frame time, for holds that repeat.
+    internal void ProcessInput(float frameTime)
     {
         var input = runtime.input;
+        var mouse = input.GetPointer(0);
+        var top = HitObject(mouse.position);
+        hovered = ButtonOf(top);
+        if (top != null && mouse.position != input.GetPreviousPointer(0).position) focus.PointAt(top);
+
         for (int i = 0; i < InputState.MaxPointers; i++)
         {
             var now = input.GetPointer(i);
@@ -62,6 +74,7 @@ public sealed class UISystem
         for (int i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
+            if (!b.isAlive) continue;
             bool on = false;
             var bindings = b.controlBindings;
             for (int k = 0; k < bindings.Count && !on; k++) on = bindings[k].IsHeld(input);
@@ -72,11 +85,32 @@ public sealed class UISystem
             else b.Release(true);
             if (i >= buttons.Count || buttons[i] != b) i--;
         }
+
+        focus.Process(input, frameTime);
+
+        // A click may hide screens and so change the list: repeat from a copy.
+        repeating.Clear();
+        foreach (var b in buttons)
+            if (b.repeatsWhileHeld && b.isHeld) repeating.Add(b);
+        foreach (var b in repeating) b.AdvanceHold(frameTime);
     }
 
     // The interactable control under a window point, or null when nothing (or a panel that
     // takes pointers) is on top there.
-    public UIButton? HitTest(Vector2 screenPoint)
+    public UIButton? HitTest(Vector2 screenPoint) => ButtonOf(HitObject(screenPoint));
+
+    private static UIButton? ButtonOf(GameObject? top)
+    {
+        for (var t = top?.transform; t != null; t = t.parent)
+        {
+            var b = t.gameObject.GetComponent<UIButton>();
+            if (b != null) return b.interactable && b.isAlive && b.isActiveAndEnabled ? b : null;
+        }
+        return null;
+    }
+
+    // The topmost object that takes pointers under a window point.
+    private GameObject? HitObject(Vector2 screenPoint)
     {
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
@@ -91,18 +125,12 @@ public sealed class UISystem
                 var t = walk[^1];
                 walk.RemoveAt(walk.Count - 1);
                 var go = t.gameObject;
-                if (!go.activeInHierarchy) continue;
+                if (!go.activeInHierarchy || !go.isAlive) continue;
                 var rect = go.GetComponent<UIRect>();
                 if (rect != null && TakesPointers(go) && rect.GetCanvasRect().Contains(point)) top = go;
                 for (int k = t.childCount - 1; k >= 0; k--) walk.Add(t.GetChild(k));
             }
-            if (top == null) continue;
-            for (var t = top.transform; t != null; t = t.parent)
-            {
-                var b = t.gameObject.GetComponent<UIButton>();
-                if (b != null) return b.interactable && b.isActiveAndEnabled ? b : null;
-            }
-            return null;
+            if (top != null) return top;
         }
         return null;
     }
@@ -117,7 +145,7 @@ public sealed class UISystem
     public UIButton? FindControl(string name)
     {
         foreach (var b in buttons)
-            if (b.gameObject.name == name) return b;
+            if (b.isAlive && b.gameObject.name == name) return b;
         return null;
     }
 

@@ -308,7 +308,7 @@ public sealed class GameOverTests
         WinTwoRounds(f, 1);
 
         float stripTop = height - HouseAdNetwork.AnchoredAdaptiveHeight(width, height);
-        string[] controls = ["Player1Move", "Player1Fire", "Player2Move", "Player2Fire", "Score1", "Score2", "MenuMiddle", "Restart", "GameOverMenu", "Result1", "Result2"];
+        string[] controls = ["Player1Move", "Player1Fire", "Player2Move", "Player2Fire", "Score1", "MenuMiddle", "Restart", "GameOverMenu", "Result1", "Result2"];
         foreach (string name in controls)
         {
             var rect = f.runtime.Find(name)!.GetComponent<UIRect>()!.GetScreenRect();
@@ -329,6 +329,6 @@ public sealed class GameOverTests
 
         Assert.Equal(0, f.runtime.mainCamera!.bottomInset);
         var fire = f.runtime.Find("Player1Fire")!.GetComponent<UIRect>()!.GetScreenRect();
-        Assert.Equal(610 + 48, fire.y + fire.height, 1);
+        Assert.Equal(630 + 48, fire.y + fire.height, 1);
     }
 }

@@ -16,6 +16,8 @@ public class RoundTests
     {
         using var f = new BattleFixture(singlePlayer: false);
         f.Run(1f);
+        Assert.True(f.runtime.Find("Player1DriveHint")!.activeInHierarchy);
+        Assert.True(f.runtime.Find("Player2DriveHint")!.activeInHierarchy);
         Place(f.tank1, new Vector3(-1.5f, 0, 0), 0);
         Place(f.tank2, new Vector3(1.5f, 0, 0), 0);
         f.state.Attack(1);
@@ -27,7 +29,10 @@ public class RoundTests
         Assert.False(f.tank2.destroyed);
         Assert.NotEqual(f.tank1.transform.position, f.tank2.transform.position);
         Assert.Equal("<color=#009CFF>1</color>:<color=#FB3B20>0</color>", f.state.score1Text.text);
-        Assert.Equal("<color=#FB3B20>0</color>:<color=#009CFF>1</color>", f.state.score2Text.text);
+        // The drive hints belong to the first round only.
+        f.Run(0.1f);
+        Assert.False(f.runtime.Find("Player1DriveHint")!.activeInHierarchy);
+        Assert.False(f.runtime.Find("Player2DriveHint")!.activeInHierarchy);
     }
 
     [Fact]
@@ -41,12 +46,88 @@ public class RoundTests
         var p1 = f.tank1.transform.position;
         f.Run(Report);
         Assert.Equal("<color=#009CFF>3</color>:<color=#FB3B20>2</color>", f.state.score1Text.text);
-        Assert.Equal("<color=#FB3B20>2</color>:<color=#009CFF>3</color>", f.state.score2Text.text);
         Assert.True(f.state.gameOver.shown);
         Assert.Equal("Winner", f.state.gameOver.gameOverText1.text);
         Assert.Equal("Loser", f.state.gameOver.gameOverText2.text);
         Assert.True(f.tank2.destroyed);
         Assert.Equal(p1, f.tank1.transform.position);
+    }
+
+    // First to 3 at 2:2, player 1's tank is destroyed: "Player 2 wins". Behind the panel the
+    // red tank tries to drive and fire, and is even hit outright: the tanks stay put and the
+    // winner stands, though a late report still adds its point.
+    [Fact]
+    public void DecidedMatchKeepsItsWinnerAndNothingMoves()
+    {
+        using var f = new BattleFixture(singlePlayer: false, setData: () => Data.maxScore = 3);
+        f.Run(1f);
+        f.state.score1 = 2;
+        f.state.score2 = 2;
+        f.tank1.ApplyDamage(2);
+        f.Run(Report);
+        Assert.True(f.state.gameOver.shown);
+        Assert.Equal("Winner", f.state.gameOver.gameOverText2.plainText);
+        var p1 = f.tank1.transform.position;
+        var p2 = f.tank2.transform.position;
+        float r2 = f.tank2.transform.rotation;
+        f.tank2.Move();
+        f.state.Attack(2);
+        f.Run(1f);
+        Assert.Null(f.runtime.FindWithTag("Bullet"));
+        Assert.Equal(p1, f.tank1.transform.position);
+        Assert.Equal(p2, f.tank2.transform.position);
+        Assert.Equal(r2, f.tank2.transform.rotation);
+        f.tank2.ApplyDamage(2);
+        f.Run(Report);
+        Assert.Equal(3, f.state.score1);
+        Assert.Equal("Winner", f.state.gameOver.gameOverText2.plainText);
+        Assert.Equal(p2, f.tank2.transform.position);
+    }
+
+    [Fact]
+    public void SecondReportWithinTheDelayScoresButDoesNotChangeTheWinner()
+    {
+        using var f = new BattleFixture(singlePlayer: false, setData: () => Data.maxScore = 3);
+        f.Run(1f);
+        f.state.score1 = 2;
+        f.state.score2 = 2;
+        f.tank1.ApplyDamage(2);
+        f.Run(0.4f);
+        f.tank2.ApplyDamage(2);
+        f.Run(Report);
+        Assert.Equal("<color=#009CFF>3</color>:<color=#FB3B20>3</color>", f.state.score1Text.text);
+        Assert.Equal("Winner", f.state.gameOver.gameOverText2.plainText);
+        Assert.True(f.tank1.destroyed && f.tank2.destroyed);
+    }
+
+    [Fact]
+    public void AfterTheSinglePlayerGameOverNothingMoves()
+    {
+        using var f = new BattleFixture(singlePlayer: true, maze: true, seed: 4);
+        f.Run(3f);
+        f.state.score1 = 2;
+        f.tank1.ApplyDamage(-1);
+        f.Run(0.4f);
+        f.tank2.ApplyDamage(1);
+        f.Run(0.5f);
+        Assert.True(f.state.gameOver.shown);
+        var p1 = f.tank1.transform.position;
+        var p2 = f.tank2.transform.position;
+        float r2 = f.tank2.transform.rotation;
+        f.Run(3f);
+        Assert.Equal(3, f.state.score1);
+        Assert.Equal(p1, f.tank1.transform.position);
+        Assert.Equal(p2, f.tank2.transform.position);
+        Assert.Equal(r2, f.tank2.transform.rotation);
+        Assert.Null(f.runtime.FindWithTag("Bullet"));
+        f.Run(0.2f);
+        Assert.True(f.runtime.ui.ClickControl("Restart"));
+        // The restart passes the rewarded advertisement first.
+        f.RunUntil(() => !f.state.gameOver.shown, 10f);
+        f.Run(0.5f);
+        Assert.False(f.state.gameOver.shown);
+        Assert.False(f.tank1.destroyed || f.tank2.destroyed);
+        Assert.NotEqual(r2, f.tank2.transform.rotation);
     }
 
     [Fact]

@@ -49,6 +49,14 @@ public sealed class InputScriptTests
     [InlineData("1 screenshot", 1, "needs an argument")]
     [InlineData("2", 1, "missing command")]
     [InlineData("1 quit now", 1, "no argument")]
+    [InlineData("1 paddown 4 South", 1, "not a pad number")]
+    [InlineData("1 paddown -1 South", 1, "not a pad number")]
+    [InlineData("1 padup 0 Jump", 1, "not a pad number")]
+    [InlineData("1 padup 0 1", 1, "not a pad number")]
+    [InlineData("1 paddown South", 1, "not a pad number")]
+    [InlineData("1 pointerdown 10", 1, "not a point")]
+    [InlineData("1 pointermove 10 NaN", 1, "not a point")]
+    [InlineData("1 pointerup 1,5 2", 1, "not a point")]
     public void Each_error_names_its_line(string text, int line, string complaint)
     {
         var error = Assert.Throws<FormatException>(() => InputScript.Parse(text));

@@ -71,6 +71,26 @@ public sealed class ScriptPlayerTests
     }
 
     [Fact]
+    public void Script_pad_buttons_and_pointer_act_like_real_ones()
+    {
+        var fire = runtime.ui.FindControl("Fire")!;
+        fire.Bind(ControlBinding.ForPad(1, GamepadButton.Start));
+        var held = new List<string>();
+        // The button sits in the middle of the 1280x720 viewport.
+        Play("0.1 paddown 1 Start\n0.2 padup 1 Start\n0.5 pointerdown 640 360\n0.6 pointermove 650 362\n0.7 pointerup 650 362\n", 1f,
+            () => { if (fire.isHeld) held.Add($"{runtime.time.timeAsDouble:0.##}"); });
+
+        Assert.Equal("0.12", held[0]);
+        Assert.Contains("0.2", held);
+        Assert.DoesNotContain("0.3", held);
+        Assert.Contains("0.52", held);
+        Assert.Equal("0.7", held[^1]);
+        // Keys, pads and pointers are read inside the frame, so their clicks land in it.
+        Assert.Equal(["click@0.22", "click@0.72"], seen);
+        Assert.False(runtime.input.GetPointer(ScriptPlayer.PointerSlot).down);
+    }
+
+    [Fact]
     public void Screenshots_are_requested_and_missing_controls_are_logged_with_their_line()
     {
         var shots = new List<string>();

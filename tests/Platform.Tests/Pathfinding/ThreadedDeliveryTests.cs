@@ -49,6 +49,95 @@ public class ThreadedDeliveryTests
         Assert.Equal(Requests, answers.list.Count);
     }
 
+    // Without waiting for the workers: each answer still lands on the frame its place in the
+    // request order gives it, so a replay sees the same answers on the same frames.
+    [Fact]
+    public void EachAnswerLandsOnAFrameFixedByTheRequestOrderWhateverTheWorkersTiming()
+    {
+        using var f = Maze();
+        var answers = new Answers();
+        for (int i = 0; i < Requests; i++)
+            f.grid.RequestPath(new((short)i, 0), new(59, (short)(59 - i)), DiagonalMode.Diagonal, answers.For(i));
+
+        for (answers.frame = 1; answers.frame <= Requests; answers.frame++)
+            f.runtime.Tick(0.02f);
+
+        Assert.Equal(Enumerable.Range(0, Requests), answers.list.Select(a => a.id));
+        Assert.All(answers.list, a => Assert.Equal(1 + a.id / PathFinder.WorkerCount, a.frame));
+        Assert.All(answers.list, a => Assert.Equal(PathStatus.PathFound, a.status));
+    }
+
+    // A search finished long before the frame's delivery still waits for the next frame.
+    [Fact]
+    public void AnAnswerRequestedDuringAFrameComesInTheNextFrameNeverTheSame()
+    {
+        using var f = GridFixture.FromMap(true, "....", "....");
+        var finder = PathFinder.Of(f.runtime);
+        var answers = new Answers();
+        var asker = f.runtime.CreateObject("Asker").AddComponent<Asker>();
+        asker.ask = () => f.grid.RequestPath(new(0, 0), new(1, 3), DiagonalMode.Diagonal, answers.For(answers.frame));
+
+        for (answers.frame = 1; answers.frame <= 6; answers.frame++)
+        {
+            f.runtime.Tick(0.02f);
+            finder.WaitForIdle();
+        }
+
+        Assert.Equal([1, 2, 3, 4, 5], answers.list.Select(a => a.id));
+        Assert.All(answers.list, a => Assert.Equal(a.id + 1, a.frame));
+    }
+
+    private sealed class Asker : Component
+    {
+        public Action ask = () => { };
+
+        protected internal override void Update() => ask();
+    }
+
+    // A broken occupancy table makes the search throw on its worker.
+    [Fact]
+    public void AWorkersFaultIsLoggedOnTheMainThreadAnsweredAsNotFoundAndFreesTheGrid()
+    {
+        using var f = Maze();
+        var log = new List<(string line, int thread)>();
+        f.runtime.Logged += line => log.Add((line, Environment.CurrentManagedThreadId));
+        var answers = new Answers();
+        f.grid.graph!.occupied = new bool[1];
+        f.grid.RequestPath(new(0, 0), new(59, 59), DiagonalMode.Diagonal, answers.For(0));
+        answers.frame = 1;
+        f.runtime.Tick(0.02f);
+
+        var fault = Assert.Single(log);
+        Assert.Contains(nameof(IndexOutOfRangeException), fault.line);
+        Assert.Equal(Environment.CurrentManagedThreadId, fault.thread);
+        var answer = Assert.Single(answers.list);
+        Assert.Equal((0, (GridPath?)null, PathStatus.PathNotFound, 1), (answer.id, answer.path, answer.status, answer.frame));
+
+        f.grid.graph.occupied = null;
+        f.grid.RequestPath(new(0, 0), new(59, 59), DiagonalMode.Diagonal, answers.For(1));
+        answers.frame = 2;
+        f.runtime.Tick(0.02f);
+        Assert.Equal(PathStatus.PathFound, answers.list[^1].status);
+        Assert.All(PathFinder.Of(f.runtime).workerThreads!, w => Assert.True(w.IsAlive));
+    }
+
+    [Theory]
+    [InlineData(true, 4, DiagonalMode.Diagonal)]
+    [InlineData(false, 4, DiagonalMode.Diagonal)]
+    [InlineData(true, -1, DiagonalMode.Diagonal)]
+    [InlineData(true, (int)DiagonalMode.UseGridSetting, (DiagonalMode)7)]
+    [InlineData(false, (int)DiagonalMode.UseGridSetting, (DiagonalMode)7)]
+    public void ADiagonalModeOutsideTheEnumerationIsRejectedAtTheRequest(bool threading, int requestMode, DiagonalMode gridMode)
+    {
+        using var f = GridFixture.FromMap(threading, "....", "....");
+        f.grid.diagonalMovement = gridMode;
+        var calls = 0;
+        Assert.Throws<ArgumentOutOfRangeException>(() =>
+            f.grid.RequestPath(new(0, 0), new(1, 3), (DiagonalMode)requestMode, (_, _) => calls++));
+        for (int i = 0; i < 3; i++) f.runtime.Tick(0.02f);
+        Assert.Equal(0, calls);
+    }
+
     [Fact]
     public void SearchesOfSeveralGridsAtOnceGiveTheAnswersOfSearchesRunAlone()
     {

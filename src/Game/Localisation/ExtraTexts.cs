@@ -1,0 +1,56 @@
+namespace TankDuel.Game.Localisation;
+
+// Desktop texts that the fifteen fixed strings of the tables do not cover, in the same two
+// languages: "ru" is Russian, every other code English.
+public sealed record ExtraTexts
+{
+    public required string driveHint { get; init; }
+    public required string resume { get; init; }
+    public required string menu { get; init; }
+    public required string paused { get; init; }
+    public required string controls { get; init; }
+    public required string controlsHint { get; init; }
+    public required string pressKey { get; init; }
+    public required string back { get; init; }
+    public required string player1Drive { get; init; }
+    public required string player1Fire { get; init; }
+    public required string player2Drive { get; init; }
+    public required string player2Fire { get; init; }
+
+    public static readonly ExtraTexts En = new()
+    {
+        driveHint = "release: turn · hold: drive · press flips turn",
+        resume = "Resume",
+        menu = "Menu",
+        paused = "Paused",
+        controls = "Controls",
+        controlsHint = "Choose a control, then press its new key or button. Esc cancels.",
+        pressKey = "press a key…",
+        back = "Back",
+        player1Drive = "Player 1 drive",
+        player1Fire = "Player 1 fire",
+        player2Drive = "Player 2 drive",
+        player2Fire = "Player 2 fire",
+    };
+
+    public static readonly ExtraTexts Ru = new()
+    {
+        driveHint = "отпусти: поворот · держи: ход · нажми: смена",
+        resume = "Продолжить",
+        menu = "Меню",
+        paused = "Пауза",
+        controls = "Управление",
+        controlsHint = "Выберите действие, затем нажмите новую клавишу или кнопку. Esc — отмена.",
+        pressKey = "нажмите клавишу…",
+        back = "Назад",
+        player1Drive = "Игрок 1: ход",
+        player1Fire = "Игрок 1: огонь",
+        player2Drive = "Игрок 2: ход",
+        player2Fire = "Игрок 2: огонь",
+    };
+
+    public static ExtraTexts For(string? lang) => lang == Locale.Russian ? Ru : En;
+
+    // The texts of the interface's current language, read anew each time like Loc's.
+    public static ExtraTexts Current => For(Locale.GetLang());
+}

@@ -1,0 +1,64 @@
+using TankDuel.Game.Localisation;
+using TankDuel.Platform.Engine;
+using TankDuel.Platform.Rendering;
+using TankDuel.Platform.UI;
+
+namespace TankDuel.Game.Menus;
+
+// The first screen: one player, two players, other games and the language buttons.
+public sealed class MainMenu : Component
+{
+    public GameObject levelSettings = null!;
+    public GameObject otherGames = null!;
+    public UIText buttonText1 = null!;
+    public UIText buttonText2 = null!;
+    public UIText buttonText3 = null!;
+    // The language buttons' backgrounds by the code each passes; the current one is marked.
+    public List<(string lang, UIImage image)> languageButtons = new();
+    public Color languageColor;
+    public Color currentLanguageColor;
+
+    protected override void Awake() => UpdateTexts();
+
+    public void OnePlayer()
+    {
+        Data.singlePlayer = true;
+        OpenLevelSettings();
+    }
+
+    public void TwoPlayers()
+    {
+        Data.singlePlayer = false;
+        OpenLevelSettings();
+    }
+
+    public void OtherGames()
+    {
+        otherGames.SetActive(true);
+        gameObject.SetActive(false);
+    }
+
+    public void SetLang(string lang)
+    {
+        Locale.SetLang(lang);
+        UpdateTexts();
+    }
+
+    private void UpdateTexts()
+    {
+        var loc = Locale.Singleton;
+        buttonText1.text = loc.onePlayer;
+        buttonText2.text = loc.twoPlayers;
+        buttonText3.text = loc.otherGames;
+        // Any code but "ru" speaks English, so the English button is the one marked then.
+        string shown = Locale.GetLang() == Locale.Russian ? Locale.Russian : Locale.English;
+        foreach (var (code, image) in languageButtons)
+            image.color = code == shown ? currentLanguageColor : languageColor;
+    }
+
+    private void OpenLevelSettings()
+    {
+        levelSettings.SetActive(true);
+        gameObject.SetActive(false);
+    }
+}

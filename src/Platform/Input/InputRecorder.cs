@@ -1,0 +1,67 @@
+using System.Globalization;
+using TankDuel.Platform.Engine;
+
+namespace TankDuel.Platform.Input;
+
+// Writes what the input snapshot does, frame by frame, as input script lines: every key and
+// pad button that goes down or up, and the mouse while it is pressed. Call Capture after the
+// frame's input is written and before Tick; the script player applies a line at the same
+// point of the same frame, so a run with the same seed and frame times plays again exactly.
+public sealed class InputRecorder
+{
+    private static readonly int keyCount = Enum.GetValues<Key>().Length;
+    private static readonly GamepadButton[] padButtons = Enum.GetValues<GamepadButton>();
+
+    private readonly TextWriter output;
+    private readonly bool[] keys = new bool[keyCount];
+    private readonly bool[] pads = new bool[InputState.MaxGamepads * padButtons.Length];
+    private Pointer mouse;
+
+    public InputRecorder(TextWriter output) => this.output = output;
+
+    public int lineCount { get; private set; }
+
+    public void Capture(InputState input, double time)
+    {
+        for (int k = 1; k < keyCount; k++)
+        {
+            bool down = input.GetKey((Key)k);
+            if (down == keys[k]) continue;
+            keys[k] = down;
+            Write(time, down ? "keydown" : "keyup", ((Key)k).ToString());
+        }
+        for (int pad = 0; pad < InputState.MaxGamepads; pad++)
+        {
+            for (int b = 0; b < padButtons.Length; b++)
+            {
+                bool down = input.GetGamepadButton(pad, padButtons[b]);
+                int slot = pad * padButtons.Length + b;
+                if (down == pads[slot]) continue;
+                pads[slot] = down;
+                Write(time, down ? "paddown" : "padup", string.Create(CultureInfo.InvariantCulture, $"{pad} {padButtons[b]}"));
+            }
+        }
+        var now = input.GetPointer(0);
+        if (now.down != mouse.down || (now.down && now.position != mouse.position))
+        {
+            string verb = now.down == mouse.down ? "pointermove" : now.down ? "pointerdown" : "pointerup";
+            Write(time, verb, string.Create(CultureInfo.InvariantCulture, $"{now.position.X:R} {now.position.Y:R}"));
+        }
+        mouse = now;
+    }
+
+    // A control pressed by name (by a script this run plays), at the time it acted.
+    public void Control(ScriptCommand command, double time) =>
+        Write(time, command.action.ToString().ToLowerInvariant(), command.argument);
+
+    // The run ends here: its replay stops at the same time.
+    public void Finish(double time) => Write(time, "quit", "");
+
+    private void Write(double time, string verb, string argument)
+    {
+        output.Write(argument.Length == 0
+            ? string.Create(CultureInfo.InvariantCulture, $"{time:R} {verb}\n")
+            : string.Create(CultureInfo.InvariantCulture, $"{time:R} {verb} {argument}\n"));
+        lineCount++;
+    }
+}

@@ -1,0 +1,130 @@
+using TankDuel.Game;
+using TankDuel.Game.Scenes;
+using TankDuel.Platform.Engine;
+using TankDuel.Platform.Input;
+
+namespace TankDuel.Desktop.Tests;
+
+// A recorded run played again gives the same match: same seed, same frames, path-finder
+// threads on, input from the recording only.
+public sealed class ReplayTests : IDisposable
+{
+    private const float Frame = 1f / 60;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "tankduel-replay-" + Guid.NewGuid().ToString("N"));
+
+    public ReplayTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose()
+    {
+        Data.Reset();
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData(5, true, true)]
+    [InlineData(18, true, false)]
+    [InlineData(3, false, true)]
+    public void A_recorded_match_with_random_input_replays_to_the_same_state(int seed, bool singlePlayer, bool maze)
+    {
+        const int frames = 60 * 40;
+        var recording = new StringWriter();
+        ulong recorded;
+        int lines;
+        using (var runtime = BattleScenario.Create(seed, singlePlayer, maze, Path.Combine(folder, "a.json")))
+        {
+            var recorder = new InputRecorder(recording);
+            var random = new Random(seed * 7919);
+            var held = new HashSet<Key>();
+            Key[] keys = singlePlayer ? [Key.A, Key.S] : [Key.A, Key.S, Key.K, Key.L];
+            for (int f = 0; f < frames; f++)
+            {
+                foreach (var key in keys)
+                {
+                    // Drive keys are held for a while, fire keys tapped.
+                    if (random.NextDouble() < 0.04 && !held.Remove(key)) held.Add(key);
+                    runtime.input.SetKey(key, held.Contains(key));
+                }
+                if (random.NextDouble() < 0.01)
+                {
+                    bool down = !runtime.input.GetGamepadButton(1, GamepadButton.South);
+                    runtime.input.SetGamepadButton(1, GamepadButton.South, down);
+                }
+                recorder.Capture(runtime.input, runtime.time.timeAsDouble);
+                runtime.Tick(Frame);
+            }
+            recorded = StateHash.Of(runtime);
+            lines = recorder.lineCount;
+        }
+        Assert.True(lines > 50, $"only {lines} input lines");
+
+        ulong replayed = Replay(seed, singlePlayer, maze, recording.ToString(), frames, "b.json");
+        ulong idle = Replay(seed, singlePlayer, maze, "", frames, "c.json");
+
+        Assert.Equal(recorded, replayed);
+        Assert.NotEqual(recorded, idle);
+    }
+
+    [Fact]
+    public void The_header_carries_seed_scene_and_match_settings_into_the_options()
+    {
+        Data.Reset();
+        Data.singlePlayer = false;
+        Data.maze = true;
+        Data.maxScore = 3;
+        Data.bulletReflect = 0;
+        Data.bulletSpeed = 15.2f;
+        Data.moveSpeed = 1.35f;
+        Data.rotationSpeed = 1.1f;
+        Data.selfBulletDamage = false;
+        string header = ReplayHeader.Write(new HostOptions { scene = "Battle", width = 1600, height = 900 }, -42);
+
+        Assert.Null(HostScript.Build(new HostOptions(), header));
+        string[] given = ["--script", "run.txt", "--max-score", "5"];
+        var merged = CommandLine.WithRecorded(given, CommandLine.Parse(given), ReplayHeader.Read(header));
+        Assert.True(CommandLine.TryParse(merged, out var options, out string? error), error);
+        Assert.Equal(new HostOptions
+        {
+            scriptPath = "run.txt", seed = -42, scene = "Battle", width = 1600, height = 900, twoPlayers = true, maze = true,
+            maxScore = 5, bulletReflect = 0, bulletSpeed = 15.2f, moveSpeed = 1.35f, rotationSpeed = 1.1f, noSelfDamage = true,
+        }, options);
+    }
+
+    [Fact]
+    public void Recorded_lines_are_script_lines()
+    {
+        var text = new StringWriter();
+        var recorder = new InputRecorder(text);
+        var input = new InputState();
+        input.SetKey(Key.Escape, true);
+        input.SetGamepadButton(2, GamepadButton.Start, true);
+        input.SetPointer(0, 0, new System.Numerics.Vector2(10.5f, 20), true);
+        recorder.Capture(input, 0.1);
+        input.SetPointer(0, 0, new System.Numerics.Vector2(12, 20), true);
+        recorder.Capture(input, 0.2);
+        input.SetKey(Key.Escape, false);
+        input.SetGamepadButton(2, GamepadButton.Start, false);
+        input.SetPointer(0, 0, new System.Numerics.Vector2(12, 20), false);
+        recorder.Capture(input, 1.0 / 3);
+
+        var commands = InputScript.Parse(text.ToString()).commands;
+        Assert.Equal(
+            [
+                (0.1, ScriptAction.KeyDown, "Escape"), (0.1, ScriptAction.PadDown, "2 Start"), (0.1, ScriptAction.PointerDown, "10.5 20"),
+                (0.2, ScriptAction.PointerMove, "12 20"),
+                (1.0 / 3, ScriptAction.KeyUp, "Escape"), (1.0 / 3, ScriptAction.PadUp, "2 Start"), (1.0 / 3, ScriptAction.PointerUp, "12 20"),
+            ],
+            commands.Select(c => (c.time, c.action, c.argument)));
+    }
+
+    private ulong Replay(int seed, bool singlePlayer, bool maze, string script, int frames, string prefs)
+    {
+        using var runtime = BattleScenario.Create(seed, singlePlayer, maze, Path.Combine(folder, prefs));
+        var player = new ScriptPlayer(runtime, InputScript.Parse(script));
+        for (int f = 0; f < frames; f++)
+        {
+            player.Apply();
+            runtime.Tick(Frame);
+        }
+        return StateHash.Of(runtime);
+    }
+}

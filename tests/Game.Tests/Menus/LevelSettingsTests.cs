@@ -1,0 +1,132 @@
+using TankDuel.Game.Scenes;
+using TankDuel.Platform.Ads;
+
+namespace TankDuel.Game.Tests.Menus;
+
+public sealed class LevelSettingsTests : IDisposable
+{
+    private readonly MenuFixture f = new(ads: AdNetworkMode.Off);
+
+    public void Dispose() => f.Dispose();
+
+    // Expected floats are 32-bit: the stepper integer becomes a float first.
+    [Theory]
+    [InlineData(3, 7, 2.8f, 3.35f, 10.2f)]
+    [InlineData(1, 1, 1.1f, 1.35f, 4.2f)]
+    [InlineData(5, 12, 4.4f, 5.35f, 15.2f)]
+    [InlineData(2, 4, 1.8f, 2.35f, 7.2f)]
+    [InlineData(4, 9, 3.8f, 4.35f, 12.2f)]
+    public void Start_turns_the_speed_steppers_into_data_in_32_bit_floats(int tankSpeed, int bulletSpeed, float rotation, float move, float bullet)
+    {
+        f.Click("TwoPlayers");
+        f.Option("TankSpeedOption").value = tankSpeed;
+        f.Option("BulletSpeedOption").value = bulletSpeed;
+
+        f.levelSettings.StartLevel();
+
+        Assert.Equal(BitConverter.SingleToInt32Bits(rotation), BitConverter.SingleToInt32Bits(Data.rotationSpeed));
+        Assert.Equal(BitConverter.SingleToInt32Bits(move), BitConverter.SingleToInt32Bits(Data.moveSpeed));
+        Assert.Equal(BitConverter.SingleToInt32Bits(bullet), BitConverter.SingleToInt32Bits(Data.bulletSpeed));
+    }
+
+    // Only exactly 1 turns a flag on.
+    [Theory]
+    [InlineData(1, 0, true, false)]
+    [InlineData(0, 1, false, true)]
+    [InlineData(2, 2, false, false)]
+    [InlineData(-1, 1, false, true)]
+    public void Start_turns_the_flag_steppers_on_only_at_one(int selfDamage, int maze, bool selfOn, bool mazeOn)
+    {
+        f.Click("TwoPlayers");
+        f.Option("SelfBulletDamageOption").value = selfDamage;
+        f.Option("MazeOption").value = maze;
+
+        f.levelSettings.StartLevel();
+
+        Assert.Equal(selfOn, Data.selfBulletDamage);
+        Assert.Equal(mazeOn, Data.maze);
+    }
+
+    [Fact]
+    public void The_default_settings_give_the_default_battle_and_keep_the_chosen_mode()
+    {
+        f.Click("TwoPlayers");
+        f.Click("Start");
+
+        Assert.False(Data.singlePlayer);
+        Assert.Equal(10, Data.maxScore);
+        Assert.Equal(10, Data.bulletReflect);
+        Assert.Equal(10.2f, Data.bulletSpeed);
+        Assert.True(Data.selfBulletDamage);
+        Assert.False(Data.maze);
+    }
+
+    [Fact]
+    public void One_player_hides_the_winning_score_yet_start_copies_it()
+    {
+        f.Click("TwoPlayers");
+        f.Click("Back");
+        f.Click("OnePlayer");
+        Assert.True(Data.singlePlayer);
+        Assert.False(f.Screen("MaxScoreOption").activeSelf);
+        f.Option("MaxScoreOption").value = 4;
+
+        f.levelSettings.StartLevel();
+
+        Assert.Equal(4, Data.maxScore);
+        f.Restart();
+        f.Click("TwoPlayers");
+        Assert.True(f.Screen("MaxScoreOption").activeSelf);
+    }
+
+    [Fact]
+    public void Start_shows_loading_alone_then_the_battle_loads()
+    {
+        f.Click("OnePlayer");
+        f.Click("Start");
+
+        Assert.True(f.loading.activeSelf);
+        Assert.False(f.levelSettingsScreen.activeSelf);
+        Assert.False(f.mainMenu.activeSelf);
+        Assert.False(f.otherGamesScreen.activeSelf);
+        f.RunUntil(() => f.runtime.currentScene == SceneNames.Battle, 2f);
+    }
+
+    [Fact]
+    public void Reset_brings_every_stepper_back_to_its_scene_value_across_a_restart()
+    {
+        f.Click("TwoPlayers");
+        foreach (var name in new[] { "MaxScoreOption", "TankSpeedOption", "BulletSpeedOption", "BulletReflectOption", "SelfBulletDamageOption" })
+            f.Option(name).Sub();
+        f.Option("MazeOption").Add();
+        f.Restart();
+        f.Click("TwoPlayers");
+        Assert.Equal([9, 2, 6, 9, 0, 1], Values());
+
+        f.Click("Refresh");
+        f.Restart();
+        f.Click("TwoPlayers");
+
+        Assert.Equal([10, 3, 7, 10, 1, 0], Values());
+        Assert.Equal(["10", "3", "7", "10", "on", "off"], ValueTexts());
+    }
+
+    [Fact]
+    public void The_steppers_keys_are_the_stored_format()
+    {
+        f.Click("TwoPlayers");
+        foreach (var name in new[] { "MaxScoreOption", "TankSpeedOption", "BulletSpeedOption", "BulletReflectOption", "SelfBulletDamageOption", "MazeOption" })
+            f.Option(name).Refresh();
+
+        var text = File.ReadAllText(f.prefsPath);
+
+        foreach (var key in new[] { "option_max_score", "option_tank_speed", "option_bullet_speed", "option_bullet_reflect", "option_self_bullet_damage", "option_maze" })
+            Assert.Contains($"\"{key}\"", text);
+    }
+
+    private static readonly string[] Steppers =
+        ["MaxScoreOption", "TankSpeedOption", "BulletSpeedOption", "BulletReflectOption", "SelfBulletDamageOption", "MazeOption"];
+
+    private int[] Values() => Steppers.Select(n => f.Option(n).value).ToArray();
+    private string[] ValueTexts() => Steppers.Select(n => f.Option(n).valueText.text).ToArray();
+}
