@@ -21,6 +21,9 @@ public static class MenuScene
     public const string SelfBulletDamageKey = "option_self_bullet_damage";
     public const string MazeKey = "option_maze";
 
+    // Reference pixels across the menu canvas.
+    private const float MenuWidth = 1000;
+
     // Links past this many do not fit the screen.
     public const int MaxLinks = 5;
 
@@ -45,11 +48,14 @@ public static class MenuScene
         rt.CreateObject("RewardedAd").AddComponent<TwoPlayersRewardedAd>().adUnitId = AdUnitIds.For(rt).rewarded;
 
         var canvas = UIBuilder.Canvas(rt, "Menu UI");
+        // The screens are at most 780 reference pixels wide: a narrower reference lets a 4:3
+        // window draw them larger, while 16:9 windows still scale by their height.
+        canvas.GetComponent<Canvas>()!.referenceWidth = MenuWidth;
         var main = Screen(rt, "MainMenu", canvas);
         var settings = Screen(rt, "LevelSettings", canvas);
         var others = Screen(rt, "OtherGames", canvas);
         var loading = Loading(rt, canvas);
-        UIBuilder.Label(rt, "KeysHint", canvas, Bottom, new Vector2(0, -28), new Vector2(1200, 32),
+        UIBuilder.Label(rt, "KeysHint", canvas, Bottom, new Vector2(0, -28), new Vector2(900, 32),
             "↑ ↓ ← →   Enter   Esc", 20, color: UIBuilder.Muted);
 
         BuildMainMenu(rt, main, settings, others);
