@@ -163,7 +163,6 @@ internal sealed class UIRenderer
     private static int Row(TextAnchor a) => (int)a / 3;
     private static int Column(TextAnchor a) => (int)a % 3;
 
-    // A small key cap in the control's top right corner, e.g. "A" for the key that holds it.
     // A ring just outside the focused control, over its children.
     private static void DrawFocus(GameObject go, float scale)
     {
@@ -175,6 +174,7 @@ internal sealed class UIRenderer
         Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 0, MathF.Max(1f, FocusLine * scale), focusRing.ToRaylib());
     }
 
+    // A small key cap in the control's top right corner, e.g. "A" for the key that holds it.
     private void DrawHint(GameObject go, float scale, float alpha)
     {
         var button = go.GetComponent<UIButton>();
