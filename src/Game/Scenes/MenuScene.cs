@@ -54,6 +54,7 @@ public static class MenuScene
         var main = Screen(rt, "MainMenu", canvas);
         var settings = Screen(rt, "LevelSettings", canvas);
         var others = Screen(rt, "OtherGames", canvas);
+        var controls = Screen(rt, "Controls", canvas);
         var loading = Loading(rt, canvas);
         UIBuilder.Label(rt, "KeysHint", canvas, Bottom, new Vector2(0, -28), new Vector2(900, 32),
             "↑ ↓ ← →   Enter   Esc", 20, color: UIBuilder.Muted);
@@ -61,9 +62,15 @@ public static class MenuScene
         BuildMainMenu(rt, main, settings, others);
         BuildLevelSettings(rt, settings, main, loading);
         BuildOtherGames(rt, others, main, links, openLink);
+        var remap = ControlsScreenLayout.Build(rt, controls, main);
+        var open = MenuButton(rt, "ControlsButton", main, new Vector2(130, 52), new Vector2(220, 56), LanguageIdle, 24, new Vector2(0, 0));
+        open.AddListener(remap.Open);
+        main.GetComponent<MainMenu>()!.controlsText = LabelOf(open);
+        LabelOf(open).text = ExtraTexts.Current.controls;
 
         settings.SetActive(false);
         others.SetActive(false);
+        controls.SetActive(false);
         loading.SetActive(false);
     }
 

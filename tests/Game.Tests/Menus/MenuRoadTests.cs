@@ -99,7 +99,7 @@ public sealed class MenuRoadTests
     }
 
     [Fact]
-    public void Escape_in_the_battle_comes_back_to_the_main_menu()
+    public void Escape_in_the_battle_pauses_and_the_pause_menu_comes_back_to_the_main_menu()
     {
         using var f = new MenuFixture(ads: AdNetworkMode.Off);
         f.Click("TwoPlayers");
@@ -107,6 +107,11 @@ public sealed class MenuRoadTests
         f.RunUntil(() => f.runtime.currentScene == SceneNames.Battle, 2f);
 
         GameSetup.Back(f.runtime);
+        f.Frames(1);
+        Assert.Equal(SceneNames.Battle, f.runtime.currentScene);
+        Assert.True(f.runtime.paused);
+
+        f.Click("PauseMenu");
         f.Frames(1);
 
         Assert.Equal(SceneNames.Menu, f.runtime.currentScene);
