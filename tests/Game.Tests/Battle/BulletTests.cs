@@ -181,4 +181,27 @@ public class BulletTests
         Assert.False(b.sprite.gameObject.activeSelf);
         Assert.False(f.tank1.destroyed);
     }
+
+    // Two bullets reach the two tanks in the same physics step. The first hit removes every
+    // other flying bullet at once, so the second reaches nobody: one tank, one point.
+    [Fact]
+    public void TwoBulletsHittingBothTanksInOneStepCountOnlyTheFirstHit()
+    {
+        using var f = new BattleScenario(singlePlayer: false);
+        f.Run(1f);
+        f.tank1.transform.position = new Vector3(5, 10, 0);
+        f.tank2.transform.position = new Vector3(15, 10, 0);
+        var toTank1 = Fire(f, new Vector3(5, 12, 0), new Vector2(0, -1), player: 2);
+        var toTank2 = Fire(f, new Vector3(15, 12, 0), new Vector2(0, -1), player: 1);
+        f.RunUntil(() => f.tank1.destroyed || f.tank2.destroyed, 1f);
+        Assert.True(f.tank1.destroyed != f.tank2.destroyed, "both tanks or neither were destroyed");
+        var (hit, missed) = f.tank1.destroyed ? (toTank1, toTank2) : (toTank2, toTank1);
+        Assert.True(hit.explosing);
+        Assert.False(missed.explosing);
+        f.runtime.Tick(BattleScenario.Step);
+        Assert.True(missed.gameObject.isDestroyed);
+        f.Run(0.9f);
+        Assert.Equal(1, f.state.score1 + f.state.score2);
+        Assert.False(f.tank1.destroyed || f.tank2.destroyed);
+    }
 }
