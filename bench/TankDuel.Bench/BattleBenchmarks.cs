@@ -17,14 +17,13 @@ public class BattleBenchmarks
     private const float Step = 0.02f;
     private static readonly Vector3 Range = new(100, 100, 0);
 
+    private BattleScenario scenario = null!;
     private Runtime runtime = null!;
-    private string folder = null!;
 
-    private void Create(bool singlePlayer, bool maze)
+    private void Create(bool singlePlayer, bool maze, bool threading = true)
     {
-        folder = Path.Combine(Path.GetTempPath(), "tankduel-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        runtime = BattleScenario.Create(1, singlePlayer, maze, Path.Combine(folder, "prefs.json"));
+        scenario = new BattleScenario(singlePlayer, maze, seed: 1, threading: threading);
+        runtime = scenario.runtime;
     }
 
     private void Warm()
@@ -56,8 +55,7 @@ public class BattleBenchmarks
     [GlobalSetup(Target = nameof(SinglePlayer))]
     public void SetupSinglePlayer()
     {
-        Create(singlePlayer: true, maze: true);
-        PathFinder.Of(runtime).defaultGrid!.allowThreading = false;
+        Create(singlePlayer: true, maze: true, threading: false);
         Warm();
     }
 
@@ -91,10 +89,5 @@ public class BattleBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        runtime.Dispose();
-        Data.Reset();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
-    }
+    public void Cleanup() => scenario.Dispose();
 }

@@ -31,16 +31,8 @@ public static class BattleScene
     public static void Build(Runtime rt, BattleLayout layout)
     {
         GameArt.PaintAll(layout.cellHeight);
-        var arena = rt.CreateObject("Arena");
-        var map = arena.AddComponent<MapGenerator>();
-        map.Algorithm = layout.algorithm;
-        map.Rows = layout.rows;
-        map.Columns = layout.columns;
-        map.CellWidth = layout.cellWidth;
-        map.CellHeight = layout.cellHeight;
-        map.Wall = Templates.Wall(layout.cellHeight);
-        map.Pillar = Templates.Pillar();
-        BuildFloor(rt, arena, layout);
+        var map = Arena(rt, layout);
+        BuildFloor(rt, map.gameObject, layout);
 
         float width = layout.columns * layout.cellWidth, height = layout.rows * layout.cellHeight;
         var cameraObject = rt.CreateObject("Main Camera");
@@ -53,8 +45,7 @@ public static class BattleScene
         factory.bulletTemplate = Templates.Bullet();
         factory.tankTemplate = Templates.Tank();
 
-        var grid = rt.CreateObject("NavGrid").AddComponent<NavGrid>();
-        grid.nodeTemplate = Templates.Node();
+        NavigationGrid(rt);
 
         var space = rt.CreateObject("BannerSpace").AddComponent<BannerSpace>();
         space.view = camera;
@@ -63,6 +54,27 @@ public static class BattleScene
         // The rewarded-ad gate lives for the whole run; a later copy of it discards itself.
         rt.CreateObject("RewardedAd").AddComponent<TwoPlayersRewardedAd>().adUnitId = AdUnitIds.For(rt).rewarded;
         BuildUI(rt, state, space);
+    }
+
+    // The arena builder with the scene's settings and pieces; its first frame builds the arena.
+    internal static MapGenerator Arena(Runtime rt, BattleLayout layout)
+    {
+        var map = rt.CreateObject("Arena").AddComponent<MapGenerator>();
+        map.Algorithm = layout.algorithm;
+        map.Rows = layout.rows;
+        map.Columns = layout.columns;
+        map.CellWidth = layout.cellWidth;
+        map.CellHeight = layout.cellHeight;
+        map.Wall = Templates.Wall(layout.cellHeight);
+        map.Pillar = Templates.Pillar();
+        return map;
+    }
+
+    internal static NavGrid NavigationGrid(Runtime rt)
+    {
+        var grid = rt.CreateObject("NavGrid").AddComponent<NavGrid>();
+        grid.nodeTemplate = Templates.Node();
+        return grid;
     }
 
     private static void BuildFloor(Runtime rt, GameObject arena, BattleLayout layout)
