@@ -93,7 +93,7 @@ public sealed class RedrawTests
         try
         {
             using var battle = BattleScenario.Create(seed: 2, singlePlayer: false, maze: true, Path.Combine(folder, "prefs.json"));
-            var world = new WorldRenderer(new TextureCache());
+            var world = new WorldRenderer(new TextureCache(), multisampled: false);
             for (int i = 0; i < 120; i++) battle.Tick(1f / 60f);
             world.Collect(battle);
             int still = world.signature;
