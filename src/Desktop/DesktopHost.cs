@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using TankDuel.Desktop.Audio;
@@ -82,7 +83,7 @@ public sealed class DesktopHost
     private void RunWindow(Runtime runtime, Task<FontRaster?> regular, Task<FontRaster?> boldGlyphs)
     {
         var textures = new TextureCache();
-        var world = new WorldRenderer(textures);
+        var world = new WorldRenderer(textures, multisampled);
         var rounded = new RoundedRects();
         var font = HostFont.Upload(regular.Result);
         var bold = HostFont.Upload(boldGlyphs.Result);
@@ -158,7 +159,7 @@ public sealed class DesktopHost
             float frameTime = (float)(now - frameStart);
             frameStart = now;
 
-            stats.Sample(gate);
+            stats.Sample(runtime, gate, font, multisampled);
             sound.Update();
             UpdateViewport(runtime);
             input.Read(runtime.input);
@@ -172,7 +173,8 @@ public sealed class DesktopHost
             runtime.Tick(fixedFrames ? 1f / frameRate : frameTime);
 
             world.Collect(runtime);
-            int signature = HashCode.Combine(world.signature, screens.UI(runtime), inputSignature, stats.signature, soundIndicator.Signature(sound));
+            int uiSignature = screens.UI(runtime);
+            int signature = HashCode.Combine(world.signature, uiSignature, inputSignature, stats.signature, soundIndicator.Signature(sound));
             bool force = pendingScreenshot != null || debug.visible || Raylib.IsWindowResized();
             if (!gate.ShouldDraw(signature, force, now))
             {
@@ -183,8 +185,11 @@ public sealed class DesktopHost
                 continue;
             }
 
+            // The UI canvases clear of every moving sprite go into the still layer with the arena.
+            int baked = world.hasCamera && !debug.visible ? ui.CanvasesClearOf(runtime, world.movingBounds) : 0;
+            world.Bake(baked, baked == runtime.ui.activeCanvases.Count ? uiSignature : screens.UI(runtime, baked));
             Raylib.BeginDrawing();
-            Draw(runtime, world, ui, font, rounded);
+            Draw(runtime, world, ui, baked, font, rounded);
             if (pendingScreenshot != null)
             {
                 if (!ScreenshotWriter.Save(pendingScreenshot, out string? error))
@@ -205,9 +210,10 @@ public sealed class DesktopHost
     }
 
     // After WorldRenderer.Collect for this frame.
-    private void Draw(Runtime runtime, WorldRenderer world, UIRenderer ui, HostFont font, RoundedRects rounded)
+    private void Draw(Runtime runtime, WorldRenderer world, UIRenderer ui, int baked, HostFont font, RoundedRects rounded)
     {
-        world.DrawStill();
+        long start = Stopwatch.GetTimestamp();
+        world.DrawStill(runtime, ui);
         if (world.hasCamera)
         {
             var camera = world.currentCamera;
@@ -216,9 +222,22 @@ public sealed class DesktopHost
             debug.Draw(runtime, camera.Zoom);
             Raylib.EndMode2D();
         }
-        ui.Draw(runtime);
+        long worldDone = FinishPass();
+        ui.Draw(runtime, baked);
         soundIndicator.Draw(sound);
+        stats.AddPasses(worldDone - start, FinishPass() - worldDone);
         stats.Draw(runtime, font, rounded);
+    }
+
+    // With F3 shown, a pass is timed until the GPU (or llvmpipe's threads) has drawn it.
+    private long FinishPass()
+    {
+        if (stats.visible)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Gl.Finish();
+        }
+        return Stopwatch.GetTimestamp();
     }
 
     // Host keys read from the snapshot, so a script can press them too.

@@ -94,7 +94,7 @@ public sealed class RedrawTests
         {
             using var scenario = new BattleScenario(singlePlayer: false, maze: true, seed: 2, prefsFolder: folder);
             var battle = scenario.runtime;
-            var world = new WorldRenderer(new TextureCache());
+            var world = new WorldRenderer(new TextureCache(), multisampled: false);
             for (int i = 0; i < 120; i++) battle.Tick(1f / 60f);
             world.Collect(battle);
             int still = world.signature;
