@@ -1,8 +1,25 @@
 using BenchmarkDotNet.Running;
+using TankDuel.Bench.Soak;
 
 namespace TankDuel.Bench;
 
+// `soak [hours]` and `hunt [first last]` run the measuring harnesses of Soak/; anything else
+// goes to BenchmarkDotNet.
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        switch (args.FirstOrDefault())
+        {
+            case "soak":
+                EscapeSoak.Run(args[1..]);
+                break;
+            case "hunt":
+                HuntMeasure.Run(args[1..]);
+                break;
+            default:
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+                break;
+        }
+    }
 }

@@ -9,7 +9,7 @@ TankDuel.Platform.Input.InputScript? script;
 string? scriptPath = options.scriptPath;
 try
 {
-    string? text = scriptPath != null ? File.ReadAllText(scriptPath) : null;
+    string? text = scriptPath != null ? TankDuel.Platform.Input.InputScript.ReadText(scriptPath) : null;
     // A recording carries the options of its run; they apply unless given here.
     if (text != null && ReplayHeader.Read(text) is { Count: > 0 } recorded)
     {

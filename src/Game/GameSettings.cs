@@ -27,6 +27,8 @@ public sealed record GameSettings
     public AdNetworkMode? adsMode { get; init; }
     // False turns analytics off for this run; unset, the "analytics" preference decides.
     public bool? analytics { get; init; }
+    // Where events.jsonl goes; unset, the user's data folder.
+    public string? dataFolder { get; init; }
     public AdUnitIds adUnits { get; init; } = AdUnitIds.Default;
 
     public void ApplyToData()

@@ -4,6 +4,8 @@ using TankDuel.Game.Localisation;
 using TankDuel.Game.Menus;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Ads;
+using TankDuel.Platform.Analytics;
+using TankDuel.Platform.Audio;
 using TankDuel.Platform.Device;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Prefs;
@@ -15,6 +17,9 @@ public static class GameSetup
 {
     // Preferences: the ad network's mode by name ("fill", "no-fill", "off", "slow").
     public const string AdsKey = "ads";
+    // Preferences: 0 turns analytics off.
+    public const string AnalyticsKey = "analytics";
+    public const string AppName = "TankDuel";
 
     public static void Configure(Runtime runtime, GameSettings settings)
     {
@@ -24,6 +29,9 @@ public static class GameSetup
         AdNetworkMode adsMode = settings.adsMode ?? (HouseAdNetwork.TryParseMode(prefs.GetString(AdsKey), out var stored) ? stored : AdNetworkMode.Fill);
         runtime.GetService<IAdNetwork>(rt => new HouseAdNetwork(rt, adsMode));
         runtime.GetService(_ => settings.adUnits);
+        if (settings.analytics ?? prefs.GetInt(AnalyticsKey, 1) != 0)
+            runtime.GetService<IAnalytics>(rt => new JsonLinesAnalytics(settings.dataFolder ?? JsonLinesAnalytics.DefaultFolder(AppName), rt.Log));
+        SoundService.Of(runtime).UsePreferences(prefs);
         settings.ApplyToData();
         var links = OtherGameLinks.Load(settings.otherGamesPath ?? OtherGameLinks.DefaultPath, runtime.Log);
         var openLink = settings.openLink ?? DeviceInfo.OpenLink;

@@ -1,7 +1,9 @@
 using TankDuel.Game;
 using TankDuel.Game.Battle;
+using TankDuel.Game.Localisation;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Engine;
+using TankDuel.Platform.Prefs;
 
 namespace TankDuel.Game.Tests;
 
@@ -13,7 +15,7 @@ public sealed class BattleFixture : IDisposable
     private readonly string folder;
 
     public BattleFixture(bool singlePlayer, bool maze = false, int seed = 1, BattleLayout? layout = null, Action? setData = null,
-        Action<string>? beforeStart = null, int viewportWidth = 1280)
+        Action<string>? beforeStart = null, int viewportWidth = 1280, string deviceLanguage = "en", Action<Runtime>? configure = null)
     {
         folder = Path.Combine(Path.GetTempPath(), "tankduel-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -23,12 +25,16 @@ public sealed class BattleFixture : IDisposable
         setData?.Invoke();
         beforeStart?.Invoke(prefsPath);
         runtime = new Runtime(seed) { viewportWidth = viewportWidth };
+        configure?.Invoke(runtime);
         GameSetup.Start(runtime, new GameSettings
         {
             prefsPath = prefsPath,
             startScene = SceneNames.Battle,
             layout = layout ?? BattleLayout.Default,
+            dataFolder = folder,
         });
+        // The device this battle pretends to run on, whatever the machine's own language.
+        Locale.Bind(runtime.FindService<PreferenceStore>(), () => deviceLanguage);
         runtime.Tick(0);
     }
 
@@ -55,6 +61,7 @@ public sealed class BattleFixture : IDisposable
     {
         runtime.Dispose();
         Data.Reset();
+        Locale.Bind(null);
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 }

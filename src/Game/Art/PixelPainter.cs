@@ -62,6 +62,24 @@ public sealed class PixelPainter
             return d <= outer * outer && d >= inner * inner;
         }, color);
 
+    // Lays a finished sprite over the picture with its top-left pixel at (x, y); what falls
+    // outside is cut off.
+    public void Blit(Sprite sprite, int x, int y)
+    {
+        var px = sprite.rgba;
+        for (int sy = 0; sy < sprite.height; sy++)
+        {
+            int ty = y + sy;
+            if ((uint)ty >= (uint)height) continue;
+            for (int sx = 0; sx < sprite.width; sx++)
+            {
+                int tx = x + sx, i = (sy * sprite.width + sx) * 4;
+                if ((uint)tx >= (uint)width || px[i + 3] == 0) continue;
+                Blend(tx, ty, new Color(px[i] / 255f, px[i + 1] / 255f, px[i + 2] / 255f, 1f), px[i + 3] / 255f);
+            }
+        }
+    }
+
     private void Blend(int x, int y, Color c, float coverage)
     {
         int i = y * width + x;

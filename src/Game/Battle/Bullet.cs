@@ -1,3 +1,6 @@
+using System.Numerics;
+using TankDuel.Game.Audio;
+using TankDuel.Platform.Audio;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Physics;
 using TankDuel.Platform.Rendering;
@@ -21,14 +24,20 @@ public sealed class Bullet : Component
 
     protected override void Awake() => count = Data.bulletReflect + 1;
 
-    protected override void Start() => sprite.gameObject.SetActive(true);
+    protected override void Start()
+    {
+        if (!explosing) sprite.gameObject.SetActive(true);
+    }
 
-    protected override void OnCollisionEnter2D(Collision2D collision)
+    protected override void OnCollisionEnter2D(Collision2D collision) => Touch(collision.collider);
+
+    // One contact: the last one, a tank or another bullet explodes the bullet; a wall with
+    // contacts left turns it to its velocity, which the physics engine has already reflected.
+    public void Touch(Collider2D other)
     {
         if (explosing) return;
         count--;
         if (count == 0) Explode();
-        var other = collision.collider;
         if (other.tag == "Tank")
         {
             Explode();
@@ -41,7 +50,26 @@ public sealed class Bullet : Component
             return;
         }
         if (count < 1) return;
+        SoundService.Of(runtime).Play(GameSounds.WallBounce);
         var v = rb.velocity;
+        transform.rotation = MathF.Atan2(v.Y, v.X) * 57.29578f;
+    }
+
+    // A wall met at the moment of firing: one contact, reflected here as the physics engine
+    // would have reflected it.
+    public void BounceOff(Vector2 normal)
+    {
+        if (explosing) return;
+        count--;
+        if (count == 0)
+        {
+            Explode();
+            return;
+        }
+        var v = rb.velocity;
+        v -= 2 * Vector2.Dot(v, normal) * normal;
+        rb.velocity = v;
+        if (count < 1) return;
         transform.rotation = MathF.Atan2(v.Y, v.X) * 57.29578f;
     }
 

@@ -1,53 +1,89 @@
 using System.Globalization;
+using TankDuel.Game.Ads;
+using TankDuel.Game.Localisation;
+using TankDuel.Platform.Analytics;
 using TankDuel.Platform.Engine;
+using TankDuel.Platform.Prefs;
 using TankDuel.Platform.UI;
 
 namespace TankDuel.Game.Battle;
 
-// The panel shown when a match is decided. Its restart becomes usable a few seconds after
-// the panel appears, so a shot fired at the last moment does not skip the result.
+// The panel that ends a match: the result, then a restart through the rewarded-ad gate or the
+// way back to the menu. It also starts the battle's bottom banner.
 public sealed class GameOver : Component
 {
-    // Seconds before the restart button takes presses.
-    private const float RestartDelay = 3f;
+    public const string TwoPlayersEvent = "start_two_players";
+    public const string OnePlayerEvent = "start_one_player";
 
-    public GameObject panel = null!;
-    public UIText titleText = null!;
-    public UIText detailText = null!;
-    public UIButton restartButton = null!;
+    public Banner bottomBanner = null!;
+    public GameObject button1 = null!;
+    public GameObject button2 = null!;
+    public GameObject bg = null!;
+    public GameObject singlePlayer = null!;
+    public UIText scoresText = null!;
+    public UIText topScoreText = null!;
+    public GameObject multiplayerPlayer = null!;
+    public UIText gameOverText1 = null!;
+    public UIText gameOverText2 = null!;
 
-    public bool shown => panel.activeSelf;
+    // Made once, so a restart click allocates nothing of its own.
+    private TwoPlayersRewardedAd.AdSuccessCallback? granted;
+    private TwoPlayersRewardedAd.AdSuccessCallback? closedEarly;
+
+    public bool shown => bg.activeSelf;
+
+    protected override void Awake()
+    {
+        granted = Granted;
+        closedEarly = ShowButtons;
+        bottomBanner.Init();
+    }
 
     public void Show(int winner)
     {
-        string color = winner == 1 ? "#009CFF" : "#FB3B20";
-        titleText.text = "<color=" + color + ">Player " + winner.ToString(CultureInfo.InvariantCulture) + "</color> wins";
-        detailText.text = "";
-        Open();
+        ShowButtons();
+        Loc loc = Locale.Singleton;
+        gameOverText1.text = winner == 1 ? loc.win : loc.lose;
+        gameOverText2.text = winner == 2 ? loc.win : loc.lose;
+        multiplayerPlayer.SetActive(true);
+        bg.SetActive(true);
+        runtime.FindService<IAnalytics>()?.LogEvent(TwoPlayersEvent);
     }
 
-    public void ShowSinglePlayer(int score)
+    public void ShowSinglePlayer(int scores)
     {
-        int top = State.Singleton?.topScore ?? score;
-        titleText.text = "Game over";
-        detailText.text = "Score " + score.ToString(CultureInfo.InvariantCulture) + "   Best " + top.ToString(CultureInfo.InvariantCulture);
-        Open();
+        ShowButtons();
+        int top = runtime.FindService<PreferenceStore>()?.GetInt(State.TopScoreKey, 0) ?? 0;
+        topScoreText.text = Locale.Singleton.topScore + ": " + top.ToString(CultureInfo.InvariantCulture);
+        scoresText.text = scores.ToString(CultureInfo.InvariantCulture);
+        singlePlayer.SetActive(true);
+        bg.SetActive(true);
+        runtime.FindService<IAnalytics>()?.LogEvent(OnePlayerEvent);
     }
 
     public void Restart()
     {
-        if (!restartButton.interactable) return;
-        panel.SetActive(false);
+        button1.SetActive(false);
+        button2.SetActive(false);
+        var gate = TwoPlayersRewardedAd.Singleton;
+        // The battle scene carries a gate, so this is only a scene without one: nothing to pass.
+        if (gate == null) Granted();
+        else gate.HandleClick(granted!, closedEarly);
+    }
+
+    private void Granted()
+    {
+        multiplayerPlayer.SetActive(false);
+        singlePlayer.SetActive(false);
+        bg.SetActive(false);
         State.Singleton?.Restart();
     }
 
-    private void Open()
+    // Also what an advertisement closed before its reward comes back to: the buttons again,
+    // their fill counting from 0.
+    private void ShowButtons()
     {
-        panel.SetActive(true);
-        restartButton.interactable = false;
-        CancelInvoke(nameof(EnableRestart));
-        Invoke(EnableRestart, RestartDelay);
+        button1.SetActive(true);
+        button2.SetActive(true);
     }
-
-    private void EnableRestart() => restartButton.interactable = true;
 }

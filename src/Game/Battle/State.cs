@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using TankDuel.Game.Arena;
+using TankDuel.Game.Audio;
+using TankDuel.Platform.Audio;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Prefs;
 using TankDuel.Platform.UI;
@@ -28,6 +30,10 @@ public sealed class State : Component
     public int topScore;
 
     private PreferenceStore? prefs;
+    // The match is decided; the result stands until Restart.
+    private bool decided;
+
+    public bool matchDecided => decided;
 
     protected override void Awake()
     {
@@ -66,11 +72,15 @@ public sealed class State : Component
     {
         if (winner == 1) score1++;
         else score2++;
+        SoundService.Of(runtime).Play(GameSounds.RoundScored);
         UpdateScores();
+        // A round lost in the same 0.8 s as the deciding one still scores; the winner stands.
+        if (decided) return;
         // Exact equality, as the match rules say; a winning score of 0 or less means an endless
         // match, so the score of the player who has not scored yet must not "reach" it.
         if (Data.maxScore > 0 && (score1 == Data.maxScore || score2 == Data.maxScore))
         {
+            Decide();
             gameOver.Show(score1 == Data.maxScore ? 1 : 2);
             return;
         }
@@ -81,11 +91,15 @@ public sealed class State : Component
     {
         if (isGameOver)
         {
+            if (decided) return;
+            Decide();
             gameOver.ShowSinglePlayer(score1);
             return;
         }
         score1++;
+        SoundService.Of(runtime).Play(GameSounds.RoundScored);
         UpdateScores();
+        if (decided) return;
         RefreshTanks();
         tank2?.GetComponent<AI>()?.Restart();
     }
@@ -98,6 +112,7 @@ public sealed class State : Component
 
     public void Restart()
     {
+        decided = false;
         score1 = 0;
         score2 = 0;
         UpdateScores();
@@ -120,6 +135,13 @@ public sealed class State : Component
             topScore = score1;
             prefs?.SetInt(TopScoreKey, topScore);
         }
+    }
+
+    private void Decide()
+    {
+        decided = true;
+        tank1?.Halt();
+        tank2?.Halt();
     }
 
     private void RefreshTanks()

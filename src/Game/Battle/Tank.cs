@@ -1,4 +1,6 @@
 using System.Numerics;
+using TankDuel.Game.Audio;
+using TankDuel.Platform.Audio;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Physics;
 using TankDuel.Platform.Rendering;
@@ -36,6 +38,8 @@ public sealed class Tank : Component
     private float weaponRecoilX = 0.09f;
     private Sprite? bulletSkin;
     public bool destroyed;
+    // The match is decided: the tank stands still and ignores its controls until Refresh.
+    public bool halted;
 
     private readonly List<GameObject> bulletsFound = new();
 
@@ -57,14 +61,14 @@ public sealed class Tank : Component
 
     protected override void Update()
     {
-        if (destroyed) return;
+        if (destroyed || halted) return;
         if (stopRotationTime > 0) stopRotationTime -= Time.deltaTime;
         RecoilTick();
     }
 
     protected override void FixedUpdate()
     {
-        if (destroyed || rb == null) return;
+        if (destroyed || halted || rb == null) return;
         if (moving)
             rb.velocity = transform.right * Data.moveSpeed;
         else if (stopRotationTime <= 0)
@@ -73,6 +77,7 @@ public sealed class Tank : Component
 
     public void Move()
     {
+        if (halted) return;
         if (rb != null) rb.constraints = RigidbodyConstraints2D.FreezeRotation;
         moving = true;
         direction = -direction;
@@ -80,7 +85,7 @@ public sealed class Tank : Component
 
     public void Stop()
     {
-        if (destroyed || rb == null) return;
+        if (destroyed || halted || rb == null) return;
         rb.constraints = RigidbodyConstraints2D.None;
         rb.velocity = Vector2.Zero;
         moving = false;
@@ -88,13 +93,14 @@ public sealed class Tank : Component
 
     public void Attack()
     {
-        if (destroyed || rb == null) return;
+        if (destroyed || halted || rb == null) return;
         if (Time.time - lastShootTime < ShootCooldown) return;
         stopRotationTime = ShotPause;
         SetRecoil();
         lastShootTime = Time.time;
         var p = rb.position;
-        Factory.Singleton!.CreateBullet(new Vector3(p.X, p.Y, 0), transform.right, bulletSkin, player);
+        Factory.Singleton!.CreateBullet(new Vector3(p.X, p.Y, 0), transform.right, bulletSkin, player, this);
+        SoundService.Of(runtime).Play(GameSounds.Shot);
     }
 
     public void ApplyDamage(int bulletPlayer)
@@ -105,6 +111,7 @@ public sealed class Tank : Component
         weaponSprite.color = destroyedColor;
         bodySprite.color = destroyedColor;
         RemoveBullets();
+        SoundService.Of(runtime).Play(GameSounds.TankDestroyed);
         Invoke(StateRefresh, RefreshDelay);
     }
 
@@ -113,7 +120,22 @@ public sealed class Tank : Component
         weaponSprite.color = Color.White;
         bodySprite.color = Color.White;
         destroyed = false;
+        halted = false;
         Stop();
+    }
+
+    // The match is decided: the tank stops where it is, a destroyed one stops drifting, and the
+    // bullets still flying go, so nothing can change the result behind the game-over panel.
+    public void Halt()
+    {
+        halted = true;
+        moving = false;
+        if (rb != null)
+        {
+            rb.velocity = Vector2.Zero;
+            rb.constraints = RigidbodyConstraints2D.FreezeAll;
+        }
+        RemoveBullets();
     }
 
     private void SetRecoil()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using TankDuel.Game.Audio;
 using TankDuel.Game.Localisation;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Prefs;
@@ -37,6 +38,8 @@ public sealed class Option : Component
         // Taken as stored, even outside the bounds: the first step brings it back in.
         int stored = prefs?.GetInt(key, Missing) ?? Missing;
         if (stored != Missing) value = stored;
+        // A step, held or repeated, sounds as a step rather than as a button click.
+        nextButton.clickSound = prevButton.clickSound = GameSounds.StepperStep;
         UpdateText();
         UpdateButtons();
     }

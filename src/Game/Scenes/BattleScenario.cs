@@ -17,6 +17,7 @@ public static class BattleScenario
             prefsPath = prefsPath,
             startScene = SceneNames.Battle,
             layout = layout ?? BattleLayout.Default,
+            analytics = false,
         });
         runtime.Tick(0);
         return runtime;

@@ -26,9 +26,11 @@ public static class BattleScene
     private static readonly Vector2 TopLeft = new(0, 0);
     private static readonly Vector2 TopRight = new(1, 0);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Color FillColor = Color.FromHex("#2F9E5B");
 
     public static void Build(Runtime rt, BattleLayout layout)
     {
+        GameArt.PaintAll(layout.cellHeight);
         var arena = rt.CreateObject("Arena");
         var map = arena.AddComponent<MapGenerator>();
         map.Algorithm = layout.algorithm;
@@ -54,11 +56,13 @@ public static class BattleScene
         var grid = rt.CreateObject("NavGrid").AddComponent<NavGrid>();
         grid.nodeTemplate = Templates.Node();
 
+        var space = rt.CreateObject("BannerSpace").AddComponent<BannerSpace>();
+        space.view = camera;
         var state = rt.CreateObject("State").AddComponent<State>();
 
         // The rewarded-ad gate lives for the whole run; a later copy of it discards itself.
         rt.CreateObject("RewardedAd").AddComponent<TwoPlayersRewardedAd>().adUnitId = AdUnitIds.For(rt).rewarded;
-        BuildUI(rt, state);
+        BuildUI(rt, state, space);
     }
 
     private static void BuildFloor(Runtime rt, GameObject arena, BattleLayout layout)
@@ -76,9 +80,12 @@ public static class BattleScene
         }
     }
 
-    private static void BuildUI(Runtime rt, State state)
+    private static void BuildUI(Runtime rt, State state, BannerSpace space)
     {
-        var canvas = UIBuilder.Canvas(rt, "Battle UI");
+        // Everything of the battle's UI lies in the area above the banner strip.
+        var root = UIBuilder.Canvas(rt, "Battle UI");
+        var canvas = UIBuilder.Stretched(rt, "Battle Area", root);
+        space.areas.Add(canvas.GetComponent<UIRect>()!);
 
         var player1UI = UIBuilder.Stretched(rt, "Player1 UI", canvas);
         var keys = ControlKeys.Load(rt.FindService<PreferenceStore>());
@@ -106,7 +113,7 @@ public static class BattleScene
         state.player2UI = player2UI;
         state.menuButtonTop = menuTop.gameObject;
         state.menuButtonMiddle = menuMiddle.gameObject;
-        state.gameOver = GameOverPanel(rt, state);
+        state.gameOver = GameOverPanel(rt, state, space);
         PausePanel(rt, canvas, state, controls);
     }
 
@@ -166,25 +173,64 @@ public static class BattleScene
         panel.SetActive(false);
     }
 
-    private static GameOver GameOverPanel(Runtime rt, State state)
+    private static GameOver GameOverPanel(Runtime rt, State state, BannerSpace space)
     {
         var overlay = UIBuilder.Canvas(rt, "GameOver UI", sortingOrder: 10);
         var gameOver = overlay.AddComponent<GameOver>();
-        var panel = UIBuilder.Stretched(rt, "GameOverPanel", overlay);
-        UIBuilder.Image(panel, new Color(0, 0, 0, 0.55f), 0, takesPointers: true);
-        var box = UIBuilder.Rect(rt, "Box", panel, Centre, Vector2.Zero, new Vector2(520, 330));
-        UIBuilder.Image(box, UIBuilder.Panel, 0.08f, takesPointers: true);
-        gameOver.titleText = UIBuilder.Label(rt, "Title", box, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(480, 70), "", 48);
-        gameOver.detailText = UIBuilder.Label(rt, "Detail", box, new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(480, 50), "", 30, color: UIBuilder.Muted);
-        var restart = UIBuilder.Button(rt, "Restart", box, new Vector2(0.5f, 1), new Vector2(-120, -70), new Vector2(210, 70), "Restart",
-            Color.FromHex("#2F9E5B"), 30, ControlBinding.ForKey(Key.Enter), ControlBinding.ForPad(0, GamepadButton.Start));
+        var banner = rt.CreateObject("BottomBanner").AddComponent<Banner>();
+        banner.adUnitId = AdUnitIds.For(rt).banner;
+        gameOver.bottomBanner = banner;
+
+        var bg = UIBuilder.Stretched(rt, "GameOverPanel", overlay);
+        space.areas.Add(bg.GetComponent<UIRect>()!);
+        UIBuilder.Image(bg, new Color(0.05f, 0.06f, 0.08f, 0.72f), 0, takesPointers: true);
+
+        // Each player's line on their own side, in their colour.
+        var multi = UIBuilder.Stretched(rt, "TwoPlayersResult", bg);
+        gameOver.gameOverText1 = UIBuilder.Label(rt, "Result1", multi, new Vector2(0.25f, 0.5f), new Vector2(0, -90), new Vector2(560, 120), "", 84, color: GameArt.Blue);
+        gameOver.gameOverText2 = UIBuilder.Label(rt, "Result2", multi, new Vector2(0.75f, 0.5f), new Vector2(0, -90), new Vector2(560, 120), "", 84, color: GameArt.Red);
+        multi.SetActive(false);
+
+        var single = UIBuilder.Stretched(rt, "OnePlayerResult", bg);
+        gameOver.scoresText = UIBuilder.Label(rt, "FinalScore", single, Centre, new Vector2(0, -130), new Vector2(600, 150), "", 128);
+        gameOver.topScoreText = UIBuilder.Label(rt, "TopScore", single, Centre, new Vector2(0, -20), new Vector2(700, 56), "", 40, color: UIBuilder.Muted);
+        single.SetActive(false);
+
+        var restart = IconButton(rt, "Restart", bg, new Vector2(-110, 150), IconArt.Restart, "Enter", Key.Enter, GamepadButton.Start, filled: true, out var fill);
         restart.AddListener(gameOver.Restart);
-        var menu = UIBuilder.Button(rt, "GameOverMenu", box, new Vector2(0.5f, 1), new Vector2(120, -70), new Vector2(210, 70), "Menu",
-            Color.FromHex("#3A4350"), 30);
+        var filler = restart.gameObject.AddComponent<RestartButton>();
+        filler.button = restart;
+        filler.image = fill!;
+        var menu = IconButton(rt, "GameOverMenu", bg, new Vector2(110, 150), IconArt.Home, "Esc", Key.None, GamepadButton.Back, filled: false, out _);
         menu.AddListener(state.Menu);
-        gameOver.panel = panel;
-        gameOver.restartButton = restart;
-        panel.SetActive(false);
+
+        gameOver.bg = bg;
+        gameOver.multiplayerPlayer = multi;
+        gameOver.singlePlayer = single;
+        gameOver.button1 = restart.gameObject;
+        gameOver.button2 = menu.gameObject;
+        restart.gameObject.SetActive(false);
+        menu.gameObject.SetActive(false);
+        bg.SetActive(false);
         return gameOver;
+    }
+
+    // A square panel button showing an icon, with a key hint and bindings for both players' pads.
+    // Esc needs no binding of its own: the host's back key already leaves the battle.
+    // A filled button has a progress bar, `fill`, behind its icon.
+    private static UIButton IconButton(Runtime rt, string name, GameObject parent, Vector2 offset, Sprite icon, string hint, Key key,
+        GamepadButton pad, bool filled, out UIImage? fill)
+    {
+        var go = UIBuilder.Rect(rt, name, parent, Centre, offset, new Vector2(150, 150));
+        UIBuilder.Image(go, UIBuilder.Panel, 0.18f, takesPointers: true);
+        var button = go.AddComponent<UIButton>();
+        if (key != Key.None) button.Bind(ControlBinding.ForKey(key));
+        button.Bind(ControlBinding.ForPad(0, pad));
+        button.Bind(ControlBinding.ForPad(1, pad));
+        button.hint = hint;
+        fill = filled ? UIBuilder.Image(UIBuilder.Stretched(rt, "Fill", go), FillColor, 0.18f) : null;
+        var picture = UIBuilder.Rect(rt, "Icon", go, Centre, Vector2.Zero, new Vector2(104, 104));
+        UIBuilder.Image(picture, UIBuilder.TextColor, 0).sprite = icon;
+        return button;
     }
 }

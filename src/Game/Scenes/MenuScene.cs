@@ -155,9 +155,10 @@ public static class MenuScene
         UIBuilder.Image(row, Row, 0.25f, takesPointers: true);
         var title = UIBuilder.Label(rt, "Title", row, new Vector2(0, 0.5f), new Vector2(250, 0), new Vector2(460, 60), "", 28, TextAnchor.MiddleLeft);
 
-        var prev = StepButtonAt(rt, row, "Prev", "–", 560);
+        // Named after their row, so that scripts can tell the six apart.
+        var prev = StepButtonAt(rt, row, name + "Prev", "–", 560);
         var valueText = UIBuilder.Label(rt, "Value", row, new Vector2(0, 0.5f), new Vector2(644, 0), new Vector2(100, 60), "", 30);
-        var next = StepButtonAt(rt, row, "Next", "+", 728);
+        var next = StepButtonAt(rt, row, name + "Next", "+", 728);
 
         var option = row.AddComponent<Option>();
         option.prevButton = prev;

@@ -94,6 +94,7 @@ public static class Templates
         var sprite = go.AddComponent<SpriteRenderer>();
         sprite.sprite = GameArt.Wall(length);
         sprite.sortingOrder = 5;
+        sprite.isStatic = true;
         return go;
     });
 
@@ -106,6 +107,7 @@ public static class Templates
         var sprite = go.AddComponent<SpriteRenderer>();
         sprite.sprite = GameArt.Pillar;
         sprite.sortingOrder = 6;
+        sprite.isStatic = true;
         return go;
     });
 
@@ -117,6 +119,7 @@ public static class Templates
         var go = rt.CreateObject("Floor");
         var sprite = go.AddComponent<SpriteRenderer>();
         sprite.sprite = GameArt.FloorTileSprite;
+        sprite.isStatic = true;
         return go;
     });
 }

@@ -18,6 +18,7 @@ internal sealed class HouseRewardedAd : IRewardedAd
     private Phase phase;
     private GameObject? overlay;
     private UIText? countdown;
+    private UIImage? progress;
     private double shownAt;
     private int secondsShown;
 
@@ -71,32 +72,29 @@ internal sealed class HouseRewardedAd : IRewardedAd
         network.BeginShowing(this);
         var rt = network.runtime;
         overlay = HouseAdArt.Root(rt, "Rewarded " + adUnitId, HouseAdNetwork.FullScreenOrder);
-        closeButton = HouseAdArt.FullScreen(rt, overlay, out var text);
+        closeButton = HouseAdArt.FullScreen(rt, overlay, out var text, out var bar);
         closeButton.AddListener(Close);
         countdown = text;
+        progress = bar;
         shownAt = rt.time.now;
         secondsShown = -1;
         Step(shownAt);
     }
-
-    // Seconds left before the reward, while showing.
-    internal float remaining => phase == Phase.Showing
-        ? MathF.Max(0, HouseAdNetwork.RewardCountdown - (float)(network.runtime.time.now - shownAt))
-        : 0;
 
     // The frame step while showing: the countdown, then the reward once it has run out.
     internal void Step(double now)
     {
         if (phase != Phase.Showing) return;
         double left = HouseAdNetwork.RewardCountdown - (now - shownAt);
-        if (left <= 1e-9)
+        if (left <= 1e-6)
         {
             countdown!.text = HouseAdArt.Earned;
             End();
             OnUserEarnedReward?.Invoke(this, new RewardEventArgs("reward", 1));
             return;
         }
-        int seconds = (int)Math.Ceiling(left - 1e-9);
+        progress!.fillAmount = (float)(1 - left / HouseAdNetwork.RewardCountdown);
+        int seconds = (int)Math.Ceiling(left - 1e-6);
         if (seconds == secondsShown) return;
         secondsShown = seconds;
         countdown!.text = CountdownTexts[Math.Clamp(seconds, 1, CountdownTexts.Length) - 1];
@@ -116,6 +114,7 @@ internal sealed class HouseRewardedAd : IRewardedAd
         if (overlay != null) network.runtime.Destroy(overlay);
         overlay = null;
         countdown = null;
+        progress = null;
         closeButton = null;
     }
 

@@ -18,17 +18,9 @@ public abstract class Component
     internal bool enableNotified;
     public bool isDestroyed { get; internal set; }
 
-    // Destroy was called on it, its object or an ancestor: it ends with the current step.
-    internal bool doomed
-    {
-        get
-        {
-            if (pendingDestroy) return true;
-            for (var t = gameObject.transform; t != null; t = t.parent)
-                if (t.gameObject.pendingDestroy) return true;
-            return false;
-        }
-    }
+    // False from the moment Destroy is called on it, its object or an ancestor: from then on
+    // no moment, contact, timer, routine, UI event or path answer reaches it.
+    public bool isAlive => !pendingDestroy && !gameObject.pendingDestroy;
 
     public bool enabled
     {

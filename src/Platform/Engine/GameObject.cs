@@ -21,6 +21,12 @@ public sealed class GameObject
     public bool activeSelf => active;
     public bool activeInHierarchy { get; private set; } = true;
     public bool isDestroyed { get; internal set; }
+
+    // False from the moment Destroy is called on it or an ancestor (the whole tree is marked
+    // at once), though it ends only with the current step.
+    public bool isAlive => !pendingDestroy;
+
+    // Set on every object of a destroyed tree at the Destroy call.
     internal bool pendingDestroy;
     internal bool survivesLoads;
     internal int listIndex = -1;
@@ -80,7 +86,12 @@ public sealed class GameObject
         RefreshHierarchyActive();
     }
 
-    internal void OnParentChanged() => RefreshHierarchyActive();
+    // An object moved under a dead one dies with it.
+    internal void OnParentChanged()
+    {
+        if (!pendingDestroy && transform.parent is { gameObject.pendingDestroy: true }) runtime.Destroy(this);
+        RefreshHierarchyActive();
+    }
 
     private void RefreshHierarchyActive()
     {

@@ -26,6 +26,11 @@ public sealed class GameTime
 
     public bool inFixedStep { get; internal set; }
 
+    // How far the frame's time lies past the last physics step, in steps (0..1): the host
+    // draws moving bodies this far from their previous pose to their current one, one step
+    // behind, so motion is smooth when frames and steps do not line up.
+    public float fixedStepFraction { get; internal set; }
+
     // Frame times arrive as floats, so a sum of frames and a due time that are equal in
     // decimals differ by float rounding, about 1e-7 of the time: that counts as reached.
     internal static bool Reached(double due, double now) => due <= now + 1e-9 + now * 2.5e-7;

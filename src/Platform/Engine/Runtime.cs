@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using TankDuel.Platform.Input;
 using TankDuel.Platform.Physics;
 using TankDuel.Platform.Rendering;
@@ -8,7 +7,9 @@ using TankDuel.Platform.UI;
 namespace TankDuel.Platform.Engine;
 
 // Owns the loop. The same runtime runs under the desktop window and headless in tests:
-// the host only feeds input snapshots, calls Tick and reads the model to draw it.
+// the host only feeds input snapshots, calls Tick and reads the model to draw it. The objects,
+// the components' lives and the scenes are kept by ObjectRegistry, ComponentLifecycle and
+// SceneLoader; this class is their face and the clock that drives them.
 public sealed class Runtime : IDisposable
 {
     // A long frame (a debugger pause, a dragged window) is clamped, and at most this many
@@ -16,33 +17,23 @@ public sealed class Runtime : IDisposable
     public const float MaxFrameTime = 0.25f;
     public const int MaxStepsPerFrame = 8;
 
-    [Flags]
-    private enum Moments { None = 0, Update = 1, FixedUpdate = 2, Start = 4 }
-
-    private static readonly Dictionary<Type, Moments> momentsByType = new();
-
-    private readonly List<GameObject> objects = new();
-    private readonly Dictionary<string, List<GameObject>> byTag = new();
-    private readonly List<Component> updaters = new();
-    private readonly List<Component> fixedUpdaters = new();
-    private readonly List<Component> pendingStarts = new();
-    private readonly List<Component> pendingAwake = new();
-    private readonly List<GameObject> destroyQueue = new();
-    private readonly List<GameObject> destroyStack = new();
-    private readonly List<Component> componentDestroyQueue = new();
-    private readonly Dictionary<string, Action<Runtime>> scenes = new();
+    private readonly ObjectRegistry registry = new();
+    private readonly ComponentLifecycle lifecycle;
+    private readonly SceneLoader scenes;
     private readonly List<Action> frameHooks = new();
     private readonly Dictionary<Type, object> services = new();
-    private int batchDepth;
     private double fixedTime;
-    private string? pendingScene;
-    private bool listsDirty;
+
+    // Seconds of game time the clamp and the step limit have dropped since the start.
+    private double droppedTime;
 
     public Runtime(int seed)
     {
         time = new GameTime();
         random = new GameRandom(seed);
         scheduler = new Scheduler(time);
+        lifecycle = new ComponentLifecycle(registry, scheduler);
+        scenes = new SceneLoader(this);
         physics = new PhysicsWorld(this);
         input = new InputState();
         ui = new UISystem(this);
@@ -68,6 +59,11 @@ public sealed class Runtime : IDisposable
     // ends the pause.
     public bool paused { get; set; }
 
+    // Programming errors that the game survives (two different scene loads in one frame) are
+    // logged, and also thrown while this is on. On by default, so tests fail on them; the
+    // desktop host turns it off for players.
+    public bool throwOnProgrammingErrors { get; set; } = true;
+
     // Size of the drawing surface in pixels; the host keeps it current.
     public int viewportWidth { get; set; } = 1280;
     public int viewportHeight { get; set; } = 720;
@@ -76,7 +72,7 @@ public sealed class Runtime : IDisposable
 
     public void Log(string line) => Logged?.Invoke(line);
 
-    public IReadOnlyList<GameObject> allObjects => objects;
+    public IReadOnlyList<GameObject> allObjects => registry.all;
 
     // Work that platform parts (such as the path-finder's delivery) do once per frame on the
     // main thread, after Update.
@@ -99,14 +95,9 @@ public sealed class Runtime : IDisposable
     // Ends every object and stops the services' worker threads.
     public void Dispose()
     {
-        for (int i = objects.Count - 1; i >= 0; i--)
-        {
-            if (i >= objects.Count) continue;
-            var go = objects[i];
-            if (go.transform.parent == null) Destroy(go);
-        }
+        DestroyRoots(keepSurvivors: false);
         physics.ReleaseAll(keep: null);
-        ProcessDestroys();
+        lifecycle.ProcessDestroys();
         foreach (var s in services.Values)
             (s as IDisposable)?.Dispose();
         services.Clear();
@@ -115,8 +106,7 @@ public sealed class Runtime : IDisposable
     public GameObject CreateObject(string name)
     {
         var go = new GameObject(this, name);
-        go.listIndex = objects.Count;
-        objects.Add(go);
+        registry.Add(go);
         return go;
     }
 
@@ -126,7 +116,7 @@ public sealed class Runtime : IDisposable
 
     public GameObject Instantiate(ObjectTemplate template, Vector3 position, float rotation)
     {
-        batchDepth++;
+        lifecycle.BeginBatch();
         GameObject root;
         try
         {
@@ -136,25 +126,16 @@ public sealed class Runtime : IDisposable
         }
         finally
         {
-            batchDepth--;
+            lifecycle.EndBatch();
         }
-        if (batchDepth == 0) FlushAwake();
+        lifecycle.FlushAwake();
         return root;
     }
 
-    public void Destroy(GameObject target)
-    {
-        if (target.isDestroyed || target.pendingDestroy) return;
-        target.pendingDestroy = true;
-        destroyQueue.Add(target);
-    }
+    // Dead to the game at once (the whole tree, see GameObject.isAlive); ends with the current step.
+    public void Destroy(GameObject target) => lifecycle.Destroy(target);
 
-    public void Destroy(Component target)
-    {
-        if (target.isDestroyed || target.pendingDestroy) return;
-        target.pendingDestroy = true;
-        componentDestroyQueue.Add(target);
-    }
+    public void Destroy(Component target) => lifecycle.Destroy(target);
 
     // Objects that survive scene loads (process-wide screens such as an ad gate).
     public void DontDestroyOnLoad(GameObject target)
@@ -164,48 +145,29 @@ public sealed class Runtime : IDisposable
         root.survivesLoads = true;
     }
 
-    public void FindGameObjectsWithTag(string tag, List<GameObject> results)
-    {
-        results.Clear();
-        if (!byTag.TryGetValue(tag, out var list)) return;
-        foreach (var go in list)
-            if (!go.pendingDestroy && go.activeInHierarchy) results.Add(go);
-    }
+    public void FindGameObjectsWithTag(string tag, List<GameObject> results) => registry.FindWithTag(tag, results);
 
-    public GameObject? FindWithTag(string tag)
-    {
-        if (!byTag.TryGetValue(tag, out var list)) return null;
-        foreach (var go in list)
-            if (!go.pendingDestroy && go.activeInHierarchy) return go;
-        return null;
-    }
+    public GameObject? FindWithTag(string tag) => registry.FindWithTag(tag);
 
-    public GameObject? Find(string name)
-    {
-        foreach (var go in objects)
-            if (go.name == name && !go.pendingDestroy) return go;
-        return null;
-    }
+    public GameObject? Find(string name) => registry.Find(name);
 
-    public void RegisterScene(string name, Action<Runtime> build) => scenes[name] = build;
+    public void RegisterScene(string name, Action<Runtime> build) => scenes.Register(name, build);
 
-    // Takes effect at the end of the current frame.
-    public void LoadScene(string name)
-    {
-        if (!scenes.ContainsKey(name)) throw new ArgumentException($"Unknown scene '{name}'.", nameof(name));
-        pendingScene = name;
-    }
+    // Takes effect at the end of the current frame. One load a frame: a second, different one
+    // is reported (see throwOnProgrammingErrors) and the first stands.
+    public void LoadScene(string name) => scenes.Request(name);
 
     // For hosts and tests before the first frame.
     public void LoadSceneNow(string name)
     {
-        LoadScene(name);
-        ApplySceneLoad();
+        scenes.Request(name);
+        scenes.ApplyPending(lifecycle);
     }
 
     public void Tick(float frameTime)
     {
         if (!(frameTime >= 0)) frameTime = 0;
+        float raw = frameTime;
         frameTime = Math.Min(frameTime, MaxFrameTime);
         time.unscaledDeltaTime = frameTime;
         int steps = 0;
@@ -215,12 +177,14 @@ public sealed class Runtime : IDisposable
             gameFrame++;
             double frameEnd = time.now + frameTime;
             double step = time.fixedDeltaTime;
+            double dropped = raw - frameTime;
 
-            RunPendingStarts();
+            lifecycle.RunPendingStarts();
             while (GameTime.Reached(fixedTime + step, frameEnd))
             {
                 if (steps == MaxStepsPerFrame)
                 {
+                    dropped += frameEnd - fixedTime;
                     fixedTime = frameEnd;
                     break;
                 }
@@ -228,19 +192,22 @@ public sealed class Runtime : IDisposable
                 time.now = fixedTime;
                 time.deltaTime = (float)step;
                 time.inFixedStep = true;
-                RunPendingStarts();
-                for (int i = 0; i < fixedUpdaters.Count; i++)
-                {
-                    var c = fixedUpdaters[i];
-                    if (c.started && c.isActiveAndEnabled && !c.pendingDestroy) c.FixedUpdate();
-                }
+                lifecycle.RunPendingStarts();
+                physics.BeginStep();
+                lifecycle.RunFixedUpdates();
                 physics.Step((float)step);
                 physics.DeliverContacts();
                 time.inFixedStep = false;
-                ProcessDestroys();
+                lifecycle.ProcessDestroys();
                 steps++;
             }
             time.now = frameEnd;
+            time.fixedStepFraction = step > 0 ? (float)Math.Clamp((frameEnd - fixedTime) / step, 0, 1) : 0f;
+            CountDropped(dropped, step);
+        }
+        else
+        {
+            stats.droppedStepsLastFrame = 0;
         }
 
         time.deltaTime = paused ? 0f : frameTime;
@@ -248,204 +215,55 @@ public sealed class Runtime : IDisposable
         stats.physicsSteps = steps;
 
         ui.ProcessInput(frameTime);
-        RunPendingStarts();
-        for (int i = 0; i < updaters.Count; i++)
-        {
-            var c = updaters[i];
-            if (c.started && c.isActiveAndEnabled && !c.pendingDestroy) c.Update();
-        }
+        lifecycle.RunPendingStarts();
+        lifecycle.RunUpdates();
         if (!paused) scheduler.Run();
         for (int i = 0; i < frameHooks.Count; i++) frameHooks[i]();
-        ProcessDestroys();
+        lifecycle.ProcessDestroys();
         input.EndFrame();
-        if (pendingScene != null) ApplySceneLoad();
+        if (scenes.pending != null) scenes.ApplyPending(lifecycle);
     }
 
-    // Tagged objects are indexed by tag for the lookups; untagged ones (most of them) are not.
-    internal void Retag(GameObject go, string oldTag, string newTag)
+    // Whole steps only: the dropped time of several frames adds up before it counts.
+    private void CountDropped(double seconds, double step)
     {
-        Untag(go, oldTag);
-        if (newTag == GameObject.Untagged) return;
-        if (!byTag.TryGetValue(newTag, out var list)) byTag[newTag] = list = new List<GameObject>();
-        go.tagIndex = list.Count;
-        list.Add(go);
+        int before = stats.droppedSteps;
+        droppedTime += seconds;
+        stats.droppedSteps = (int)Math.Floor(droppedTime / step + 1e-6);
+        stats.droppedStepsLastFrame = stats.droppedSteps - before;
     }
 
-    private void Untag(GameObject go, string tag)
+    // A scene load ends everything but the survivors, then the new scene starts unpaused.
+    internal void EndSceneFor(string name)
     {
-        if (go.tagIndex < 0 || !byTag.TryGetValue(tag, out var list)) return;
-        int idx = go.tagIndex, last = list.Count - 1;
-        if (idx <= last && list[idx] == go)
-        {
-            list[idx] = list[last];
-            list[idx].tagIndex = idx;
-            list.RemoveAt(last);
-        }
-        go.tagIndex = -1;
-    }
-
-    internal void OnComponentAdded(Component c)
-    {
-        var m = MomentsOf(c.GetType());
-        if ((m & Moments.Update) != 0) updaters.Add(c);
-        if ((m & Moments.FixedUpdate) != 0) fixedUpdaters.Add(c);
-        if (batchDepth > 0) pendingAwake.Add(c);
-        else Wake(c);
-    }
-
-    private void FlushAwake()
-    {
-        for (int i = 0; i < pendingAwake.Count; i++) Wake(pendingAwake[i]);
-        pendingAwake.Clear();
-    }
-
-    private void Wake(Component c)
-    {
-        if (c.isDestroyed || c.awoken) return;
-        c.awoken = true;
-        c.Awake();
-        RefreshEnabled(c);
-        if ((MomentsOf(c.GetType()) & Moments.Start) != 0) pendingStarts.Add(c);
-        else c.started = true;
-    }
-
-    internal void RefreshEnabled(Component c)
-    {
-        if (!c.awoken || c.isDestroyed) return;
-        bool on = c.isActiveAndEnabled;
-        if (on == c.enableNotified) return;
-        c.enableNotified = on;
-        if (on) c.OnEnable();
-        else c.OnDisable();
-    }
-
-    private void RunPendingStarts()
-    {
-        // Starts may create more components; those start in the same pass.
-        for (int i = 0; i < pendingStarts.Count; i++)
-        {
-            var c = pendingStarts[i];
-            if (c.isDestroyed || c.started) continue;
-            if (!c.isActiveAndEnabled) continue;
-            c.started = true;
-            c.Start();
-        }
-        pendingStarts.RemoveAll(static c => c.started || c.isDestroyed);
-    }
-
-    private void ProcessDestroys()
-    {
-        for (int i = 0; i < componentDestroyQueue.Count; i++) DestroyComponentNow(componentDestroyQueue[i], true);
-        componentDestroyQueue.Clear();
-        for (int i = 0; i < destroyQueue.Count; i++) DestroyTree(destroyQueue[i]);
-        destroyQueue.Clear();
-        if (listsDirty) CompactLists();
-    }
-
-    // Iterative so that a deep or wide tree (thousands of navigation nodes) costs no recursion
-    // and no per-child list searches.
-    private void DestroyTree(GameObject root)
-    {
-        if (root.isDestroyed) return;
-        root.transform.DetachFromParent();
-        destroyStack.Add(root);
-        while (destroyStack.Count > 0)
-        {
-            var go = destroyStack[^1];
-            destroyStack.RemoveAt(destroyStack.Count - 1);
-            if (go.isDestroyed) continue;
-            for (int i = 0; i < go.transform.childCount; i++) destroyStack.Add(go.transform.GetChild(i).gameObject);
-            for (int i = go.componentCount - 1; i >= 0; i--) DestroyComponentNow(go.GetComponentAt(i), false);
-            go.isDestroyed = true;
-            go.pendingDestroy = true;
-            Untag(go, go.tag);
-            int idx = go.listIndex;
-            int last = objects.Count - 1;
-            if (idx >= 0 && idx <= last && objects[idx] == go)
-            {
-                objects[idx] = objects[last];
-                objects[idx].listIndex = idx;
-                objects.RemoveAt(last);
-            }
-            go.listIndex = -1;
-        }
-    }
-
-    private void DestroyComponentNow(Component c, bool detach)
-    {
-        if (c.isDestroyed) return;
-        if (c.enableNotified)
-        {
-            c.enableNotified = false;
-            c.OnDisable();
-        }
-        if (c.awoken) c.OnDestroy();
-        c.isDestroyed = true;
-        c.pendingDestroy = true;
-        scheduler.Forget(c);
-        if (detach) c.gameObject.DetachComponent(c);
-        listsDirty = true;
-    }
-
-    private void CompactLists()
-    {
-        updaters.RemoveAll(static c => c.isDestroyed);
-        fixedUpdaters.RemoveAll(static c => c.isDestroyed);
-        pendingStarts.RemoveAll(static c => c.isDestroyed);
-        listsDirty = false;
-    }
-
-    private void ApplySceneLoad()
-    {
-        string name = pendingScene!;
-        pendingScene = null;
-        for (int i = objects.Count - 1; i >= 0; i--)
-        {
-            if (i >= objects.Count) continue;
-            var go = objects[i];
-            if (go.transform.parent == null && !go.survivesLoads) Destroy(go);
-        }
+        DestroyRoots(keepSurvivors: true);
         physics.ReleaseAll(keep: static go => go.survivesLoads);
-        ProcessDestroys();
+        lifecycle.ProcessDestroys();
         mainCamera = null;
         currentScene = name;
         paused = false;
-        batchDepth++;
-        try
-        {
-            scenes[name](this);
-        }
-        finally
-        {
-            batchDepth--;
-        }
-        FlushAwake();
     }
+
+    private void DestroyRoots(bool keepSurvivors)
+    {
+        for (int i = registry.count - 1; i >= 0; i--)
+        {
+            if (i >= registry.count) continue;
+            var go = registry[i];
+            if (go.transform.parent == null && !(keepSurvivors && go.survivesLoads)) Destroy(go);
+        }
+    }
+
+    internal void Retag(GameObject go, string oldTag, string newTag) => registry.Retag(go, oldTag, newTag);
+
+    internal void OnComponentAdded(Component c) => lifecycle.OnComponentAdded(c);
+
+    internal void RefreshEnabled(Component c) => lifecycle.RefreshEnabled(c);
 
     internal void RegisterCamera(Camera camera) => mainCamera ??= camera;
 
     internal void UnregisterCamera(Camera camera)
     {
         if (mainCamera == camera) mainCamera = null;
-    }
-
-    private static Moments MomentsOf(Type type)
-    {
-        lock (momentsByType)
-        {
-            if (momentsByType.TryGetValue(type, out var m)) return m;
-            m = Moments.None;
-            if (Overrides(type, nameof(Component.Update))) m |= Moments.Update;
-            if (Overrides(type, nameof(Component.FixedUpdate))) m |= Moments.FixedUpdate;
-            if (Overrides(type, nameof(Component.Start))) m |= Moments.Start;
-            momentsByType[type] = m;
-            return m;
-        }
-    }
-
-    private static bool Overrides(Type type, string method)
-    {
-        var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return info != null && info.GetBaseDefinition().DeclaringType == typeof(Component) && info.DeclaringType != typeof(Component);
     }
 }

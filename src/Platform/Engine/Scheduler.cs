@@ -34,6 +34,7 @@ public sealed class Scheduler
 
     internal void Invoke(Component owner, Action method, float delay)
     {
+        if (!owner.isAlive) return;
         calls.Add(new DelayedCall
         {
             owner = owner,
@@ -56,6 +57,7 @@ public sealed class Scheduler
 
     internal void StartRoutine(Component owner, Func<IEnumerator<float>> method)
     {
+        if (!owner.isAlive) return;
         var r = new Routine { owner = owner, name = method.Method.Name, steps = method() };
         routines.Add(r);
         Advance(r, time.now);
@@ -84,7 +86,7 @@ public sealed class Scheduler
             if (best < 0) break;
             var call = calls[best];
             calls.RemoveAt(best);
-            if (call.owner.isDestroyed || call.owner.doomed) continue;
+            if (!call.owner.isAlive) continue;
             call.action();
         }
 
@@ -93,7 +95,7 @@ public sealed class Scheduler
         {
             var r = routines[i];
             if (r.stopped || !GameTime.Reached(r.resumeAt, time.now)) continue;
-            if (r.owner.isDestroyed || r.owner.doomed) { r.stopped = true; continue; }
+            if (!r.owner.isAlive) { r.stopped = true; continue; }
             Advance(r, r.resumeAt);
         }
         routines.RemoveAll(static r => r.stopped);

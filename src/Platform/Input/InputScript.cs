@@ -1,4 +1,5 @@
 using System.Globalization;
+using TankDuel.Platform.Device;
 
 namespace TankDuel.Platform.Input;
 
@@ -24,6 +25,19 @@ public sealed class InputScript
     private InputScript(IReadOnlyList<ScriptCommand> commands) => this.commands = commands;
 
     public IReadOnlyList<ScriptCommand> commands { get; }
+
+    // The text of a script file. Only a regular file is opened: a FIFO would block the start
+    // until something writes to it, and a device may never end.
+    public static string ReadText(string path)
+    {
+        return FileProbe.KindOf(path) switch
+        {
+            FileKind.Missing => throw new FileNotFoundException($"Could not find file '{path}'.", path),
+            FileKind.Regular => File.ReadAllText(path),
+            FileKind.Directory => throw new IOException($"'{path}' is a folder, not a script file."),
+            _ => throw new IOException($"'{path}' is not a regular file (a FIFO or a device); scripts are read from plain files."),
+        };
+    }
 
     public static InputScript Parse(string text)
     {

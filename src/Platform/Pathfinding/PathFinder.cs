@@ -286,7 +286,7 @@ public sealed class PathFinder : IDisposable
         {
             foreach (var job in delivering)
             {
-                if (job.grid.finder != this) continue;
+                if (job.grid.finder != this || job.callback.Target is Component { isAlive: false }) continue;
                 if (job.fault != null)
                     runtime.Log($"error: a path search on a worker failed; answering {nameof(PathStatus.PathNotFound)}: {job.fault}");
                 job.callback(job.path, job.status);

@@ -97,6 +97,12 @@ public sealed class PhysicsWorld
     public int stepCount { get; private set; }
     public int bodyCount => slots.Count - freeSlots.Count;
 
+    // Before a step's FixedUpdates: the poses the host interpolates from.
+    internal void BeginStep()
+    {
+        for (int i = 0; i < movingSlots.Count; i++) slots[movingSlots[i]]!.rigidbody?.RememberPose();
+    }
+
     internal void Step(float dt)
     {
         world.Step(dt);
@@ -109,30 +115,34 @@ public sealed class PhysicsWorld
             var t = s.owner.transform;
             t.position = new Vector3(p.X, p.Y, t.position.Z);
             t.rotation = s.body.Rotation / DegToRad;
+            // Bodies made during this step have no pose before it.
+            if (s.rigidbody is { hasPrevious: false } rb) rb.RememberPose();
         }
         syncing = false;
     }
 
+    // A contact of which either object died earlier (in this step's own contacts too) reaches
+    // neither side: a removed bullet hits nothing.
     internal void DeliverContacts()
     {
         for (int i = 0; i < contacts.Count; i++)
         {
             var c = contacts[i];
-            if (c.a.isDestroyed || c.b.isDestroyed) continue;
-            Send(c.a, new Collision2D(c.b, c.a, c.point, c.normal));
-            if (c.b.isDestroyed || c.a.isDestroyed) continue;
-            Send(c.b, new Collision2D(c.a, c.b, c.point, -c.normal));
+            GameObject a = c.a.gameObject, b = c.b.gameObject;
+            if (!a.isAlive || !b.isAlive) continue;
+            Send(a, new Collision2D(c.b, c.a, c.point, c.normal), b);
+            if (!a.isAlive || !b.isAlive) continue;
+            Send(b, new Collision2D(c.a, c.b, c.point, -c.normal), a);
         }
         contacts.Clear();
     }
 
-    private static void Send(Collider2D receiver, Collision2D collision)
+    private static void Send(GameObject receiver, Collision2D collision, GameObject other)
     {
-        var go = receiver.gameObject;
-        for (int i = 0; i < go.componentCount; i++)
+        for (int i = 0; i < receiver.componentCount && receiver.isAlive && other.isAlive; i++)
         {
-            var comp = go.GetComponentAt(i);
-            if (comp.isActiveAndEnabled && !comp.pendingDestroy) comp.OnCollisionEnter2D(collision);
+            var comp = receiver.GetComponentAt(i);
+            if (comp.isAlive && comp.isActiveAndEnabled) comp.OnCollisionEnter2D(collision);
         }
     }
 
@@ -163,7 +173,7 @@ public sealed class PhysicsWorld
 
     private float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
     {
-        if (fixture.Tag is not Collider2D c || !c.isActiveAndEnabled || c.pendingDestroy) return -1f;
+        if (fixture.Tag is not Collider2D c || !c.isAlive || !c.isActiveAndEnabled) return -1f;
         if (fraction * RayLength < MinRayHitDistance) return -1f;
         if (fraction >= rayFraction && rayBest != null) return rayFraction;
         rayBest = c;
@@ -180,6 +190,7 @@ public sealed class PhysicsWorld
         var slot = slots[id]!;
         slot.rigidbody = rb;
         rb.id = id;
+        rb.hasPrevious = false;
         movingSlots.Add(id);
         Configure(rb);
     }
@@ -247,6 +258,8 @@ public sealed class PhysicsWorld
     {
         if (syncing || go.bodyId < 0) return;
         var t = go.transform;
+        var moved = slots[go.bodyId]!.rigidbody;
+        if (moved != null && !runtime.time.inFixedStep) moved.hasPrevious = false;
         var p = t.position;
         // Aether's SetTransform searches the whole broadphase for new contacts on every call,
         // which makes building thousands of wall pieces quadratic; the next step finds them.

@@ -12,6 +12,11 @@ public sealed class Rigidbody2D : Component
     private bool continuous;
 
     internal int id = -1;
+    // Pose after the physics step before the last one; the host draws between it and the
+    // current pose. A body without one yet (new this step) counts as standing still.
+    internal Vector2 previousPoint;
+    internal float previousAngle;
+    internal bool hasPrevious;
     private PhysicsWorld world => runtime.physics;
 
     public RigidbodyType2D bodyType
@@ -54,6 +59,37 @@ public sealed class Rigidbody2D : Component
     {
         get => id >= 0 ? world.GetVelocity(id) : Vector2.Zero;
         set { if (id >= 0) world.SetVelocity(id, value); }
+    }
+
+    // The pose before the last physics step (world units, degrees). Moves made outside a
+    // physics step (a revived tank placed anew) are jumps: they reset it to the current pose.
+    public Vector2 previousPosition => hasPrevious ? previousPoint : CurrentPoint();
+    public float previousRotation => hasPrevious ? previousAngle : transform.rotation;
+
+    // The pose `fraction` of the way from the previous pose to the current one (see
+    // GameTime.fixedStepFraction); rotation takes the shorter way round.
+    public Vector2 InterpolatedPosition(float fraction) => Vector2.Lerp(previousPosition, CurrentPoint(), Math.Clamp(fraction, 0f, 1f));
+
+    public float InterpolatedRotation(float fraction)
+    {
+        float from = previousRotation, to = transform.rotation;
+        float delta = (to - from) % 360f;
+        if (delta > 180f) delta -= 360f;
+        else if (delta < -180f) delta += 360f;
+        return to - delta * (1f - Math.Clamp(fraction, 0f, 1f));
+    }
+
+    private Vector2 CurrentPoint()
+    {
+        var p = transform.position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    internal void RememberPose()
+    {
+        previousPoint = CurrentPoint();
+        previousAngle = transform.rotation;
+        hasPrevious = true;
     }
 
     protected internal override void Awake() => EnsureBody();

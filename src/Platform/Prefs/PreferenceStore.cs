@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using TankDuel.Platform.Device;
 
 namespace TankDuel.Platform.Prefs;
 
@@ -15,6 +16,10 @@ public sealed class PreferenceStore
     private readonly Func<DateTime> clock;
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+
+    // Off when the path names something that is not ours to replace (a folder, a device):
+    // values then live in memory for the run.
+    private bool writable = true;
 
     public PreferenceStore(string filePath, Action<string>? log = null)
         : this(filePath, log, () => DateTime.Now) { }
@@ -32,8 +37,9 @@ public sealed class PreferenceStore
     public static string DefaultPath => Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "TankDuel", "prefs.json");
 
-    // Fixed name so a temp file left by a crash is simply overwritten by the next save.
-    private string TempPath => filePath + ".tmp";
+    // A fresh temp name per save: nothing already in the folder (a folder of that name, a
+    // second game writing at the same time) can block it or be overwritten by it.
+    private string NewTempPath() => $"{filePath}.{Guid.NewGuid():N}.tmp";
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -81,17 +87,60 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (!File.Exists(filePath)) return;
+        switch (FileProbe.KindOf(filePath))
+        {
+            case FileKind.Missing:
+                RemoveStaleTemps();
+                return;
+            case FileKind.Regular:
+                break;
+            case FileKind.Fifo:
+                // Never opened: reading a FIFO waits for a writer that may never come.
+                if (!SetAside("it is a FIFO, not a file")) writable = false;
+                return;
+            case FileKind.Directory:
+                writable = false;
+                log($"Preferences path '{filePath}' is a folder, not a file; using defaults, and changes are kept only until the game ends.");
+                return;
+            default:
+                writable = false;
+                log($"Preferences path '{filePath}' is a device or other special file; using defaults, and changes are kept only until the game ends.");
+                return;
+        }
+        RemoveStaleTemps();
         try
         {
             byte[] bytes = File.ReadAllBytes(filePath);
             Parse(bytes);
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
+        // InvalidOperationException: a key or string that is not valid UTF-8.
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             ints.Clear();
             strings.Clear();
             SetAside(e.Message);
+        }
+    }
+
+    // Temp files of saves cut short by a crash (and the fixed name of older versions).
+    private void RemoveStaleTemps()
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
+            if (string.IsNullOrEmpty(folder)) return;
+            string name = Path.GetFileName(filePath);
+            foreach (string temp in Directory.EnumerateFiles(folder, name + ".*tmp"))
+            {
+                string rest = Path.GetFileName(temp)[name.Length..];
+                if ((rest == ".tmp" || (rest.StartsWith('.') && rest.EndsWith(".tmp", StringComparison.Ordinal)))
+                    && FileProbe.KindOf(temp) == FileKind.Regular)
+                    File.Delete(temp);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start; they are never read.
         }
     }
 
@@ -133,7 +182,7 @@ public sealed class PreferenceStore
     }
 
     // Keeps the player's damaged file for inspection instead of overwriting it on the next save.
-    private void SetAside(string reason)
+    private bool SetAside(string reason)
     {
         try
         {
@@ -143,34 +192,38 @@ public sealed class PreferenceStore
                 asidePath = $"{filePath}.damaged-{stamp}-{counter.ToString(CultureInfo.InvariantCulture)}";
             File.Move(filePath, asidePath);
             log($"Preferences file '{filePath}' is damaged ({reason}); moved it to '{asidePath}' and using defaults.");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log($"Preferences file '{filePath}' is damaged ({reason}) and could not be moved aside ({e.Message}); using defaults.");
+            return false;
         }
     }
 
     private void Save()
     {
+        if (!writable) return;
+        string temp = NewTempPath();
         try
         {
             string? folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
 
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
                     Write(writer);
                 // Data must be on disk before the rename, or a power cut could leave an empty store.
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(TempPath, filePath, overwrite: true);
+            File.Move(temp, filePath, overwrite: true);
         }
         catch (Exception e)
         {
             // Whatever the cause, losing a setting must not take the game down; memory keeps it.
             log($"Could not save preferences to '{filePath}': {e.Message}");
-            TryDeleteTemp();
+            TryDelete(temp);
         }
     }
 
@@ -189,15 +242,15 @@ public sealed class PreferenceStore
         writer.WriteEndObject();
     }
 
-    private void TryDeleteTemp()
+    private static void TryDelete(string temp)
     {
         try
         {
-            File.Delete(TempPath);
+            File.Delete(temp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The next save overwrites it anyway.
+            // A stale temp file is removed at the next start.
         }
     }
 }

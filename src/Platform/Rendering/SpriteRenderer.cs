@@ -9,4 +9,7 @@ public sealed class SpriteRenderer : Component
     public Color color { get; set; } = Color.White;
     // Higher draws on top.
     public int sortingOrder { get; set; }
+    // Never moves and lies under every moving sprite (a floor, a wall): the host may draw it
+    // once into a cached layer instead of every frame.
+    public bool isStatic { get; set; }
 }

@@ -12,16 +12,16 @@ public sealed class Focusable : Component
 
     public UIButton? button => gameObject.GetComponent<UIButton>();
 
-    // Hidden, disabled and non-interactable controls are skipped.
+    // Hidden, disabled, non-interactable and dead controls are skipped.
     public bool canFocus
     {
         get
         {
-            if (!isActiveAndEnabled) return false;
-            if (button is { } b) return b.isActiveAndEnabled && b.interactable;
+            if (!isAlive || !isActiveAndEnabled) return false;
+            if (button is { } b) return Usable(b);
             return Usable(leftButton) || Usable(rightButton);
         }
     }
 
-    internal static bool Usable(UIButton? b) => b is { interactable: true } && b.isActiveAndEnabled;
+    internal static bool Usable(UIButton? b) => b is { interactable: true, isAlive: true } && b.isActiveAndEnabled;
 }

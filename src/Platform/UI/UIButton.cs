@@ -1,3 +1,4 @@
+using TankDuel.Platform.Audio;
 using TankDuel.Platform.Engine;
 
 namespace TankDuel.Platform.UI;
@@ -7,6 +8,10 @@ namespace TankDuel.Platform.UI;
 // A repeating button clicks on the press instead, and again while it stays held.
 public sealed class UIButton : Component
 {
+    // What a click that does something raises unless the control names its own; a hold
+    // control (no click listener) stays quiet.
+    public static readonly SoundEvent ClickSound = new("button-click");
+
     // Seconds held before a repeating button (or a held focus move) repeats, and between repeats.
     public const float RepeatDelay = 0.4f;
     public const float RepeatInterval = 0.1f;
@@ -17,6 +22,9 @@ public sealed class UIButton : Component
     private readonly List<ControlBinding> bindings = new();
 
     public bool interactable { get; set; } = true;
+
+    // Null for a control that makes no sound of its own.
+    public SoundEvent? clickSound { get; set; } = ClickSound;
 
     // Steps on the press and every RepeatInterval after RepeatDelay while held (a stepper's buttons).
     public bool repeatsWhileHeld { get; set; }
@@ -43,9 +51,9 @@ public sealed class UIButton : Component
 
     internal void Press()
     {
-        if (holders++ > 0) return;
+        if (!isAlive || holders++ > 0) return;
         for (int i = 0; i < gameObject.componentCount; i++)
-            if (gameObject.GetComponentAt(i) is IPointerDownHandler h) h.OnPointerDown();
+            if (gameObject.GetComponentAt(i) is IPointerDownHandler h and Component { isAlive: true }) h.OnPointerDown();
         if (!repeatsWhileHeld) return;
         heldTime = 0;
         repeatDue = RepeatDelay;
@@ -66,15 +74,21 @@ public sealed class UIButton : Component
     internal void Release(bool click)
     {
         if (holders == 0) return;
-        if (--holders > 0) return;
+        if (--holders > 0 || !isAlive) return;
         for (int i = 0; i < gameObject.componentCount; i++)
-            if (gameObject.GetComponentAt(i) is IPointerUpHandler h) h.OnPointerUp();
+            if (gameObject.GetComponentAt(i) is IPointerUpHandler h and Component { isAlive: true }) h.OnPointerUp();
         if (click && !repeatsWhileHeld && interactable && isActiveAndEnabled) Click();
     }
 
     internal void Click()
     {
-        for (int i = 0; i < clickListeners.Count; i++) clickListeners[i]();
+        if (clickSound != null && clickListeners.Count > 0) SoundService.Of(runtime).Play(clickSound);
+        for (int i = 0; i < clickListeners.Count && isAlive; i++)
+        {
+            var listener = clickListeners[i];
+            if (listener.Target is Component { isAlive: false }) continue;
+            listener();
+        }
     }
 
     protected internal override void OnEnable() => runtime.ui.Register(this);

@@ -74,6 +74,7 @@ public sealed class UISystem
         for (int i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
+            if (!b.isAlive) continue;
             bool on = false;
             var bindings = b.controlBindings;
             for (int k = 0; k < bindings.Count && !on; k++) on = bindings[k].IsHeld(input);
@@ -103,7 +104,7 @@ public sealed class UISystem
         for (var t = top?.transform; t != null; t = t.parent)
         {
             var b = t.gameObject.GetComponent<UIButton>();
-            if (b != null) return b.interactable && b.isActiveAndEnabled ? b : null;
+            if (b != null) return b.interactable && b.isAlive && b.isActiveAndEnabled ? b : null;
         }
         return null;
     }
@@ -124,7 +125,7 @@ public sealed class UISystem
                 var t = walk[^1];
                 walk.RemoveAt(walk.Count - 1);
                 var go = t.gameObject;
-                if (!go.activeInHierarchy) continue;
+                if (!go.activeInHierarchy || !go.isAlive) continue;
                 var rect = go.GetComponent<UIRect>();
                 if (rect != null && TakesPointers(go) && rect.GetCanvasRect().Contains(point)) top = go;
                 for (int k = t.childCount - 1; k >= 0; k--) walk.Add(t.GetChild(k));
@@ -144,7 +145,7 @@ public sealed class UISystem
     public UIButton? FindControl(string name)
     {
         foreach (var b in buttons)
-            if (b.gameObject.name == name) return b;
+            if (b.isAlive && b.gameObject.name == name) return b;
         return null;
     }
 

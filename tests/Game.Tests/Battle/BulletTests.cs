@@ -107,4 +107,78 @@ public class BulletTests
         f.Run(0.2f);
         Assert.True(exploding.gameObject.isDestroyed);
     }
+
+    // The left outer wall of the open arena: centre line x = -2.5, near face -2.35, far face
+    // -2.65. A tank whose centre stands `gap` + 0.4 from the near face fires at `facing` degrees
+    // (180 is straight into the wall). The bullet starts on the near side with the wall counted
+    // as its first contact; within 45 degrees of straight on it comes back into its shooter at
+    // once, beyond that it flies off along the wall. It never crosses the wall.
+    [Theory]
+    [InlineData(0.0f, 180f, true)]
+    [InlineData(0.05f, 180f, true)]
+    [InlineData(0.15f, 180f, true)]
+    [InlineData(0.0f, 150f, true)]
+    [InlineData(0.0f, 132f, false)]
+    [InlineData(0.0f, 227f, false)]
+    public void PointBlankShotIntoAWallBouncesOffItsNearFace(float gap, float facing, bool hitsShooter)
+    {
+        using var f = new BattleFixture(singlePlayer: false);
+        f.Run(1f);
+        const float nearFace = -2.35f;
+        var shooter = f.tank1;
+        f.tank2.transform.position = new Vector3(15, 15, 0);
+        shooter.transform.position = new Vector3(nearFace + Templates.TankRadius + gap, 3.5f, 0);
+        shooter.transform.rotation = facing;
+        shooter.Attack();
+        var b = f.runtime.FindWithTag("Bullet")!.GetComponent<Bullet>()!;
+        if (hitsShooter)
+        {
+            Assert.True(b.explosing);
+            Assert.Equal(Data.bulletReflect - 1, b.contactsLeft);
+            Assert.True(shooter.destroyed);
+        }
+        else
+        {
+            Assert.Equal(Data.bulletReflect, b.contactsLeft);
+            Assert.True(b.rb.velocity.X > 0, "the bullet still heads into the wall");
+            Assert.Equal(MathF.Atan2(b.rb.velocity.Y, b.rb.velocity.X) * 57.29578f, b.transform.rotation, 2);
+        }
+        float leftmost = b.transform.position.X;
+        for (int i = 0; i < 50 && !b.gameObject.isDestroyed; i++)
+        {
+            f.runtime.Tick(BattleFixture.Step);
+            leftmost = MathF.Min(leftmost, b.transform.position.X);
+        }
+        Assert.True(leftmost > nearFace, $"the bullet reached x = {leftmost}");
+        Assert.Equal(hitsShooter, shooter.destroyed);
+    }
+
+    [Fact]
+    public void ShotWithAClearSpawnPointStartsHalfAUnitAhead()
+    {
+        using var f = Battle();
+        f.tank1.transform.position = Range + new Vector3(1.5f, 0, 0);
+        f.tank1.transform.rotation = 0;
+        f.tank1.Attack();
+        var b = f.runtime.FindWithTag("Bullet")!.GetComponent<Bullet>()!;
+        Assert.Equal(Range.X + 2f, b.transform.position.X, 4);
+        Assert.Equal(Data.bulletReflect + 1, b.contactsLeft);
+        Assert.True(b.rb.velocity.X > 0);
+    }
+
+    [Fact]
+    public void PointBlankShotWithNoBouncesLeftExplodesAtTheWall()
+    {
+        using var f = new BattleFixture(singlePlayer: false, setData: () => Data.bulletReflect = 0);
+        f.Run(1f);
+        f.tank2.transform.position = new Vector3(15, 15, 0);
+        f.tank1.transform.position = new Vector3(-1.95f, 3.5f, 0);
+        f.tank1.transform.rotation = 180;
+        f.tank1.Attack();
+        var b = f.runtime.FindWithTag("Bullet")!.GetComponent<Bullet>()!;
+        Assert.True(b.explosing);
+        f.runtime.Tick(BattleFixture.Step);
+        Assert.False(b.sprite.gameObject.activeSelf);
+        Assert.False(f.tank1.destroyed);
+    }
 }

@@ -47,9 +47,87 @@ public class RoundTests
         f.Run(Report);
         Assert.Equal("<color=#009CFF>3</color>:<color=#FB3B20>2</color>", f.state.score1Text.text);
         Assert.True(f.state.gameOver.shown);
-        Assert.Contains("Player 1", f.state.gameOver.titleText.plainText);
+        Assert.Equal("Winner", f.state.gameOver.gameOverText1.text);
+        Assert.Equal("Loser", f.state.gameOver.gameOverText2.text);
         Assert.True(f.tank2.destroyed);
         Assert.Equal(p1, f.tank1.transform.position);
+    }
+
+    // First to 3 at 2:2, player 1's tank is destroyed: "Player 2 wins". Behind the panel the
+    // red tank tries to drive and fire, and is even hit outright: the tanks stay put and the
+    // winner stands, though a late report still adds its point.
+    [Fact]
+    public void DecidedMatchKeepsItsWinnerAndNothingMoves()
+    {
+        using var f = new BattleFixture(singlePlayer: false, setData: () => Data.maxScore = 3);
+        f.Run(1f);
+        f.state.score1 = 2;
+        f.state.score2 = 2;
+        f.tank1.ApplyDamage(2);
+        f.Run(Report);
+        Assert.True(f.state.gameOver.shown);
+        Assert.Equal("Winner", f.state.gameOver.gameOverText2.plainText);
+        var p1 = f.tank1.transform.position;
+        var p2 = f.tank2.transform.position;
+        float r2 = f.tank2.transform.rotation;
+        f.tank2.Move();
+        f.state.Attack(2);
+        f.Run(1f);
+        Assert.Null(f.runtime.FindWithTag("Bullet"));
+        Assert.Equal(p1, f.tank1.transform.position);
+        Assert.Equal(p2, f.tank2.transform.position);
+        Assert.Equal(r2, f.tank2.transform.rotation);
+        f.tank2.ApplyDamage(2);
+        f.Run(Report);
+        Assert.Equal(3, f.state.score1);
+        Assert.Equal("Winner", f.state.gameOver.gameOverText2.plainText);
+        Assert.Equal(p2, f.tank2.transform.position);
+    }
+
+    [Fact]
+    public void SecondReportWithinTheDelayScoresButDoesNotChangeTheWinner()
+    {
+        using var f = new BattleFixture(singlePlayer: false, setData: () => Data.maxScore = 3);
+        f.Run(1f);
+        f.state.score1 = 2;
+        f.state.score2 = 2;
+        f.tank1.ApplyDamage(2);
+        f.Run(0.4f);
+        f.tank2.ApplyDamage(2);
+        f.Run(Report);
+        Assert.Equal("<color=#009CFF>3</color>:<color=#FB3B20>3</color>", f.state.score1Text.text);
+        Assert.Equal("Winner", f.state.gameOver.gameOverText2.plainText);
+        Assert.True(f.tank1.destroyed && f.tank2.destroyed);
+    }
+
+    [Fact]
+    public void AfterTheSinglePlayerGameOverNothingMoves()
+    {
+        using var f = new BattleFixture(singlePlayer: true, maze: true, seed: 4);
+        f.Run(3f);
+        f.state.score1 = 2;
+        f.tank1.ApplyDamage(-1);
+        f.Run(0.4f);
+        f.tank2.ApplyDamage(1);
+        f.Run(0.5f);
+        Assert.True(f.state.gameOver.shown);
+        var p1 = f.tank1.transform.position;
+        var p2 = f.tank2.transform.position;
+        float r2 = f.tank2.transform.rotation;
+        f.Run(3f);
+        Assert.Equal(3, f.state.score1);
+        Assert.Equal(p1, f.tank1.transform.position);
+        Assert.Equal(p2, f.tank2.transform.position);
+        Assert.Equal(r2, f.tank2.transform.rotation);
+        Assert.Null(f.runtime.FindWithTag("Bullet"));
+        f.Run(0.2f);
+        Assert.True(f.runtime.ui.ClickControl("Restart"));
+        // The restart passes the rewarded advertisement first.
+        f.RunUntil(() => !f.state.gameOver.shown, 10f);
+        f.Run(0.5f);
+        Assert.False(f.state.gameOver.shown);
+        Assert.False(f.tank1.destroyed || f.tank2.destroyed);
+        Assert.NotEqual(r2, f.tank2.transform.rotation);
     }
 
     [Fact]
@@ -121,7 +199,7 @@ public class RoundTests
         f.tank1.ApplyDamage(-1);
         f.Run(Report);
         Assert.True(f.state.gameOver.shown);
-        Assert.Contains("Score 4", f.state.gameOver.detailText.plainText);
+        Assert.Equal("4", f.state.gameOver.scoresText.text);
         Assert.Equal(4, f.state.score1);
         Assert.True(f.tank1.destroyed);
     }
@@ -139,7 +217,7 @@ public class RoundTests
         Assert.False(f.state.gameOver.shown);
         f.Run(0.4f);
         Assert.True(f.state.gameOver.shown);
-        Assert.Contains("Score 1", f.state.gameOver.detailText.plainText);
+        Assert.Equal("1", f.state.gameOver.scoresText.text);
     }
 
     [Fact]
@@ -153,6 +231,8 @@ public class RoundTests
         Assert.False(f.runtime.ui.ClickControl("Restart"));
         f.Run(3.1f);
         Assert.True(f.runtime.ui.ClickControl("Restart"));
+        // The rewarded advertisement runs its countdown before the restart is granted.
+        f.Run(5.1f);
         Assert.False(f.state.gameOver.shown);
         Assert.Equal(0, f.state.score1);
         Assert.False(f.tank2.destroyed);

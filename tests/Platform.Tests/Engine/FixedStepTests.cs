@@ -32,6 +32,31 @@ public sealed class FixedStepTests
         decimal total = decimal.Parse(frame.ToString(System.Globalization.CultureInfo.InvariantCulture)) * frames;
         Assert.Equal((int)Math.Floor(total / 0.02m), steps);
         Assert.Equal(steps, runtime.physics.stepCount);
+        Assert.Equal(0, runtime.stats.droppedSteps);
+    }
+
+    // What a frame asks for beyond the clamp of its length and beyond the step limit is counted
+    // in whole steps; fractions carry over to later frames.
+    [Theory]
+    [InlineData(0.1f, 5, 0)]
+    [InlineData(0.25f, 8, 4)]
+    [InlineData(0.5f, 8, 17)]
+    [InlineData(1f, 8, 42)]
+    public void Steps_the_loop_lets_go_are_counted(float frame, int run, int dropped)
+    {
+        runtime.Tick(frame);
+        Assert.Equal(run, runtime.stats.physicsSteps);
+        Assert.Equal(dropped, runtime.stats.droppedStepsLastFrame);
+        Assert.Equal(dropped, runtime.stats.droppedSteps);
+
+        runtime.Tick(0.02f);
+        Assert.Equal(0, runtime.stats.droppedStepsLastFrame);
+        Assert.Equal(dropped, runtime.stats.droppedSteps);
+
+        // Two more half-steps of backlog past the limit make one more whole dropped step.
+        runtime.Tick(0.25f);
+        runtime.Tick(0.25f);
+        Assert.Equal(dropped + 9, runtime.stats.droppedSteps);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using TankDuel.Platform.Engine;
+using TankDuel.Platform.Pathfinding;
 
 namespace TankDuel.Platform.Tests.Engine;
 
@@ -52,6 +53,10 @@ public sealed class Probe : Component
     }
 
     public void Kill(GameObject target) => Destroy(target);
+
+    // A click listener and a path answer that belong to this component.
+    public void Fire() => Record("Fire");
+    public void OnPath(GridPath? path, PathStatus status) => Record("OnPath");
 
     public void Record(string moment) => log.Add($"{label}.{moment}");
 

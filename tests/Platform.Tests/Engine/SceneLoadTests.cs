@@ -78,4 +78,29 @@ public sealed class SceneLoadTests
         Assert.Empty(doomed.log);
         Assert.Equal(["Ping@0.1"], kept.log);
     }
+
+    [Fact]
+    public void A_second_different_load_in_one_frame_is_refused_loudly_and_the_first_stands()
+    {
+        var lines = new List<string>();
+        runtime.Logged += lines.Add;
+        runtime.LoadSceneNow("Menu");
+        runtime.LoadScene("Battle");
+        runtime.LoadScene("Battle");
+        Assert.Empty(lines);
+
+        var error = Assert.Throws<InvalidOperationException>(() => runtime.LoadScene("Menu"));
+        Assert.Contains("'Battle' stands", error.Message);
+        Assert.StartsWith("error: ", Assert.Single(lines));
+
+        // A host for players only logs it; the frame goes on and loads the first.
+        runtime.throwOnProgrammingErrors = false;
+        var menu = runtime.Find("MenuRoot")!.GetComponent<Probe>()!;
+        menu.onUpdate = _ => runtime.LoadScene("Menu");
+        runtime.Tick(Step);
+
+        Assert.Equal(2, lines.Count);
+        Assert.Equal("Battle", runtime.currentScene);
+        Assert.NotNull(runtime.FindWithTag("Arena"));
+    }
 }

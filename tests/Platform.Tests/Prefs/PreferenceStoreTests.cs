@@ -92,6 +92,8 @@ public sealed class PreferenceStoreTests : IDisposable
         { "int out of range", Encoding.UTF8.GetBytes("""{"version":1,"ints":{"volume":2147483648},"strings":{}}""") },
         { "string as number after good ints", Encoding.UTF8.GetBytes("""{"version":1,"ints":{"volume":7},"strings":{"name":5}}""") },
         { "string as null", Encoding.UTF8.GetBytes("""{"version":1,"ints":{},"strings":{"name":null}}""") },
+        { "key not UTF-8", [.. "{\"version\":1,\"ints\":{\"vol"u8, 0xFF, .. "\":7},\"strings\":{}}"u8] },
+        { "string not UTF-8", [.. "{\"version\":1,\"ints\":{},\"strings\":{\"name\":\"Ad"u8, 0xC3, .. "\"}}"u8] },
     };
 
     [Theory]
@@ -204,7 +206,8 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Equal(8, store.GetInt("volume"));
         Assert.Equal("Ada", store.GetString("name"));
-        Assert.Equal(2, logLines.Count);
+        // A folder at the path is known at the start: one line then, no attempt at every save.
+        Assert.Equal(obstacle.StartsWith("a file", StringComparison.Ordinal) ? 2 : 1, logLines.Count);
         Assert.All(logLines, line => Assert.Contains(path, line));
         Assert.Equal(before, folder.Names());
     }
