@@ -53,7 +53,7 @@ public static class BattleScene
 
         // The rewarded-ad gate lives for the whole run; a later copy of it discards itself.
         rt.CreateObject("RewardedAd").AddComponent<TwoPlayersRewardedAd>().adUnitId = AdUnitIds.For(rt).rewarded;
-        BuildUI(rt, state, space);
+        BuildUI(rt, state, space, layout);
     }
 
     // The arena builder with the scene's settings and pieces; its first frame builds the arena.
@@ -92,12 +92,13 @@ public static class BattleScene
         }
     }
 
-    private static void BuildUI(Runtime rt, State state, BannerSpace space)
+    private static void BuildUI(Runtime rt, State state, BannerSpace space, BattleLayout layout)
     {
         // Everything of the battle's UI lies in the area above the banner strip.
         var root = UIBuilder.Canvas(rt, "Battle UI");
         var canvas = UIBuilder.Stretched(rt, "Battle Area", root);
         space.areas.Add(canvas.GetComponent<UIRect>()!);
+        Fit(root, space.view!, layout);
 
         var player1UI = UIBuilder.Stretched(rt, "Player1 UI", canvas);
         var keys = ControlKeys.Load(rt.FindService<PreferenceStore>());
@@ -127,6 +128,21 @@ public static class BattleScene
         state.menuButtonMiddle = menuMiddle.gameObject;
         state.gameOver = GameOverPanel(rt, state, space);
         PausePanel(rt, canvas, state, controls);
+    }
+
+    // The side columns hold the controls (220 wide at x = 150 from the edge), their 296-wide
+    // hints, the score and the menu and pause buttons: 300 reference pixels, and a small gap.
+    private static void Fit(GameObject root, Camera camera, BattleLayout layout)
+    {
+        const float SideColumn = 310f;
+        // Half a wall or pillar beyond the outer cell edges.
+        const float WallMargin = 0.3f;
+        var fit = root.AddComponent<ArenaFit>();
+        fit.view = camera;
+        fit.canvas = root.GetComponent<Canvas>()!;
+        fit.arenaLeft = -layout.cellWidth / 2 - WallMargin;
+        fit.arenaRight = layout.columns * layout.cellWidth - layout.cellWidth / 2 + WallMargin;
+        fit.sideColumn = SideColumn;
     }
 
     private static UIButton[] Controls(Runtime rt, GameObject parent, int player, Vector2 side, float x, Color color,
