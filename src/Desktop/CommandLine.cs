@@ -37,7 +37,7 @@ public static class CommandLine
         click (a control by name), keydown, keyup (a key such as A, Space, F3),
         screenshot PATH and quit. --record writes such a file, with the seed and the match
         settings in its header, and --script plays it back. Keys in-game: Esc pause or back,
-        F11 fullscreen, F3 frame statistics, F4 debug overlay.
+        F11 fullscreen, F3 frame statistics, F4 debug overlay, M mute, - and = volume.
 
         Shell completion: TankDuel "[suggest:N]" "LINE" lists the completions of LINE at
         cursor position N (what dotnet-suggest and the README's bash snippet call).

@@ -7,6 +7,7 @@ using TankDuel.Platform.Ads;
 using TankDuel.Platform.Audio;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
+using TankDuel.Platform.Prefs;
 
 namespace TankDuel.Desktop;
 
@@ -16,6 +17,8 @@ public sealed class DesktopHost
 {
     private const int DefaultFrameRate = 60;
     private const int MinWindowWidth = 320, MinWindowHeight = 180;
+    // Percent per press of - or =.
+    private const int VolumeStep = 10;
     private const string Title = "Tank Duel";
 
     private readonly HostOptions options;
@@ -24,10 +27,14 @@ public sealed class DesktopHost
     private readonly RaylibInput input = new();
     private readonly StatsOverlay stats = new();
     private readonly DebugOverlay debug = new();
+    private readonly ScreenSignature screens = new();
+    private readonly RedrawGate gate = new();
     private readonly RaylibSound sound = new(Console.Error.WriteLine);
+    private readonly SoundIndicator soundIndicator = new();
     private string? pendingScreenshot;
     private bool quitRequested;
     private int exitCode;
+    private bool multisampled;
 
     public DesktopHost(HostOptions options, InputScript? script, TextWriter? record = null)
     {
@@ -40,23 +47,12 @@ public sealed class DesktopHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();
-        // The audio device opens on its own thread while the window opens.
+        // The audio device opens, the fonts are rasterised and the icon is painted on other
+        // threads while the window opens: start-up waits for the slowest, not for their sum.
         sound.Begin();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.width, options.height, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("error: could not open a window");
-            sound.Dispose();
-            return 1;
-        }
-        Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
-        WindowIcon.Set(WindowIconArt.WindowIcon());
-        FitToMonitor();
-        // Esc belongs to the game (back to the menu), not to closing the window.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
-
+        var regular = StartFont("DejaVuSans.ttf");
+        var boldGlyphs = StartFont("DejaVuSans-Bold.ttf");
+        var icon = Task.Run(WindowIconArt.WindowIcon);
         int seed = options.seed ?? Environment.TickCount;
         // Players get a log line for a programming error the game survives, not a crash.
         var runtime = new Runtime(seed) { throwOnProgrammingErrors = false };
@@ -64,33 +60,75 @@ public sealed class DesktopHost
         // Registered before the game starts, so every sound it raises reaches the device; the
         // runtime closes it when it ends.
         runtime.GetService<SoundService>(_ => sound);
-        var textures = new TextureCache();
-        var world = new WorldRenderer(textures);
-        var font = LoadFont("DejaVuSans.ttf");
-        var bold = LoadFont("DejaVuSans-Bold.ttf");
         try
         {
-            UpdateViewport(runtime);
+            // Preferences before the window: multisampling is fixed when the window opens.
             GameSetup.Configure(runtime, GameSettingsFrom(options));
+            if (!OpenWindow(runtime.FindService<PreferenceStore>(), icon))
+            {
+                Console.Error.WriteLine("error: could not open a window");
+                return 1;
+            }
             record?.Write(ReplayHeader.Write(options, seed));
-            runtime.LoadSceneNow(options.scene ?? "Menu");
-            Loop(runtime, world, new UIRenderer(font, bold, textures), font);
+            RunWindow(runtime, regular, boldGlyphs);
+            return exitCode;
         }
         finally
         {
-            // The runtime stops the path-finder's threads; the GPU resources go before the
-            // context that owns them.
+            // The runtime stops the path-finder's threads and closes the audio device.
             runtime.Dispose();
+        }
+    }
+
+    private void RunWindow(Runtime runtime, Task<FontRaster?> regular, Task<FontRaster?> boldGlyphs)
+    {
+        var textures = new TextureCache();
+        var world = new WorldRenderer(textures);
+        var rounded = new RoundedRects();
+        var font = HostFont.Upload(regular.Result);
+        var bold = HostFont.Upload(boldGlyphs.Result);
+        try
+        {
+            UpdateViewport(runtime);
+            runtime.LoadSceneNow(options.scene ?? "Menu");
+            Loop(runtime, world, new UIRenderer(font, bold, textures, rounded), font, rounded);
+        }
+        finally
+        {
+            // The GPU resources go before the context that owns them.
             world.Dispose();
+            rounded.Dispose();
             textures.Dispose();
             font.Dispose();
             bold.Dispose();
             Raylib.CloseWindow();
         }
-        return exitCode;
     }
 
-    private void Loop(Runtime runtime, WorldRenderer world, UIRenderer ui, HostFont font)
+    // With `auto`, the renderer seen on the last run picks the flag (off until one is known):
+    // opening the window a second time is not safe everywhere (an Xvfb resetting between
+    // clients refuses it, and raylib crashes), so a new renderer counts from the next run.
+    private bool OpenWindow(PreferenceStore? prefs, Task<TankDuel.Platform.Rendering.Sprite> icon)
+    {
+        string choice = prefs != null ? MsaaSetting.Choice(prefs, options.msaa) : options.msaa ?? MsaaSetting.Auto;
+        multisampled = MsaaSetting.Decide(choice, prefs?.GetString(MsaaSetting.RendererKey, "")) ?? false;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (multisampled) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.width, options.height, Title);
+        if (!Raylib.IsWindowReady()) return false;
+        string renderer = Gl.Renderer();
+        if (renderer.Length > 0) prefs?.SetString(MsaaSetting.RendererKey, renderer);
+        Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+        WindowIcon.Set(icon.Result);
+        FitToMonitor();
+        // Esc belongs to the game (back to the menu), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
+        return true;
+    }
+
+    private void Loop(Runtime runtime, WorldRenderer world, UIRenderer ui, HostFont font, RoundedRects rounded)
     {
         ScriptPlayer? player = null;
         if (script != null)
@@ -99,30 +137,54 @@ public sealed class DesktopHost
             player.ScreenshotRequested += path => pendingScreenshot = path;
             player.QuitRequested += () => quitRequested = true;
         }
-        var recorder = record != null ? new InputRecorder(record) : null;
-        if (player != null && recorder != null) player.ControlCommand += c => recorder.Control(c, runtime.time.timeAsDouble);
+        var recorder = record != null ? new InputRecorder(runtime, record) : null;
+        if (player != null && recorder != null) player.ControlCommand += recorder.Control;
         // Scripted and recorded runs step game time by whole frames of the target rate, so the
         // same input lands on the same frame and physics step when it is played again.
         bool fixedFrames = script != null || recorder != null;
 
         int frameRate = 0;
-        long framesDrawn = 0;
+        double loopStart = Raylib.GetTime(), frameStart = loopStart;
+        // Only a window that had the focus can lose it: under Xvfb without a window manager it
+        // never has, and CI runs are not paused. Scripted and recorded runs keep their own
+        // course: a pause there comes from the input it plays.
+        bool hadFocus = false;
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
             int wanted = runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
             if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
+            // Timed here: skipped frames never reach raylib's own frame timer.
+            double now = Raylib.GetTime();
+            float frameTime = (float)(now - frameStart);
+            frameStart = now;
 
-            stats.Sample();
+            stats.Sample(gate);
             sound.Update();
             UpdateViewport(runtime);
             input.Read(runtime.input);
             player?.Apply();
-            recorder?.Capture(runtime.input, runtime.time.timeAsDouble);
+            recorder?.Capture();
             HandleHostKeys(runtime);
-            runtime.Tick(fixedFrames ? 1f / frameRate : Raylib.GetFrameTime());
+            bool focused = Raylib.IsWindowFocused();
+            if (hadFocus && !focused && !fixedFrames) GameSetup.FocusLost(runtime);
+            hadFocus = focused;
+            int inputSignature = ScreenSignature.Input(runtime.input);
+            runtime.Tick(fixedFrames ? 1f / frameRate : frameTime);
+
+            world.Collect(runtime);
+            int signature = HashCode.Combine(world.signature, screens.UI(runtime), inputSignature, stats.signature);
+            bool force = pendingScreenshot != null || debug.visible || Raylib.IsWindowResized();
+            if (!gate.ShouldDraw(signature, force, now))
+            {
+                // Nothing to show: take the window's events and sleep out the frame.
+                Raylib.PollInputEvents();
+                double rest = frameStart + 1.0 / frameRate - Raylib.GetTime();
+                if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
+                continue;
+            }
 
             Raylib.BeginDrawing();
-            Draw(runtime, world, ui, font);
+            Draw(runtime, world, ui, font, rounded);
             if (pendingScreenshot != null)
             {
                 if (!ScreenshotWriter.Save(pendingScreenshot, out string? error))
@@ -133,18 +195,18 @@ public sealed class DesktopHost
                 pendingScreenshot = null;
             }
             Raylib.EndDrawing();
-            if (++framesDrawn == 1) FirstFrameLog.Shown();
+            if (gate.framesDrawn == 1) FirstFrameLog.Shown();
         }
-        // Scripted runs end with what they cost, for the measuring scripts in bench/.
+        // Scripted runs end with what they cost (real seconds), for the measuring scripts in bench/.
         if (player != null)
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"frames: {framesDrawn} drawn, 0 skipped in {runtime.time.timeAsDouble:F1} s"));
-        recorder?.Finish(runtime.time.timeAsDouble);
+                $"frames: {gate.framesDrawn} drawn, {gate.framesSkipped} skipped in {Raylib.GetTime() - loopStart:F1} s"));
+        recorder?.Finish();
     }
 
-    private void Draw(Runtime runtime, WorldRenderer world, UIRenderer ui, HostFont font)
+    // After WorldRenderer.Collect for this frame.
+    private void Draw(Runtime runtime, WorldRenderer world, UIRenderer ui, HostFont font, RoundedRects rounded)
     {
-        world.Collect(runtime);
         world.DrawStill();
         if (world.hasCamera)
         {
@@ -155,7 +217,8 @@ public sealed class DesktopHost
             Raylib.EndMode2D();
         }
         ui.Draw(runtime);
-        stats.Draw(runtime, font);
+        soundIndicator.Draw(sound);
+        stats.Draw(runtime, font, rounded);
     }
 
     // Host keys read from the snapshot, so a script can press them too.
@@ -171,6 +234,14 @@ public sealed class DesktopHost
         if (keys.GetKeyDown(Key.F3)) stats.visible = !stats.visible;
         if (keys.GetKeyDown(Key.F4)) debug.visible = !debug.visible;
         if (keys.GetKeyDown(Key.M)) sound.ToggleMute();
+        int step = (keys.GetKeyDown(Key.Equals) ? VolumeStep : 0) - (keys.GetKeyDown(Key.Minus) ? VolumeStep : 0);
+        if (keys.GetKeyDown(Key.Minus) || keys.GetKeyDown(Key.Equals))
+        {
+            // Turning the volume is wanting to hear it.
+            sound.SetMuted(false);
+            sound.SetVolume(sound.volume + step);
+        }
+        if (keys.GetKeyDown(Key.M) || keys.GetKeyDown(Key.Minus) || keys.GetKeyDown(Key.Equals)) soundIndicator.Changed();
     }
 
     // The command line takes sizes up to what any screen can; this one may take less.
@@ -191,11 +262,11 @@ public sealed class DesktopHost
         runtime.viewportHeight = Math.Max(1, Raylib.GetScreenHeight());
     }
 
-    private static HostFont LoadFont(string file)
+    private static Task<FontRaster?> StartFont(string file)
     {
         string path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", file);
         if (!File.Exists(path)) Console.Error.WriteLine($"warning: font '{path}' is missing; texts fall back to raylib's own font");
-        return HostFont.Load(path);
+        return Task.Run(() => HostFont.Rasterise(path));
     }
 
     private static GameSettings GameSettingsFrom(HostOptions o) => new()

@@ -6,7 +6,7 @@ public sealed record HostOptions
     public int width { get; init; } = 1280;
     public int height { get; init; } = 720;
     public bool fullscreen { get; init; }
-    // "on", "off" or "auto"; null is auto.
+    // "on", "off" or "auto"; null keeps the choice stored in the preference file.
     public string? msaa { get; init; }
     public int? seed { get; init; }
     public string? prefsPath { get; init; }

@@ -27,11 +27,18 @@ internal sealed class StatsOverlay
     private double windowStart;
     private int windowFrames;
     private int framesPerSecond;
+    private long windowDrawn;
+    private float frameMilliseconds;
+
+    private int version;
 
     public bool visible { get; set; }
 
+    // Changes when the panel would show other figures: twice a second while it is shown.
+    public int signature => visible ? version : -1;
+
     // Once per frame, at the same point of the loop.
-    public void Sample()
+    public void Sample(RedrawGate gate)
     {
         long now = GC.GetAllocatedBytesForCurrentThread();
         allocatedPerFrame = now - lastAllocated;
@@ -42,16 +49,19 @@ internal sealed class StatsOverlay
         if (windowFrames++ == 0) windowStart = t;
         else if (t - windowStart >= FpsWindow)
         {
-            framesPerSecond = (int)Math.Round((windowFrames - 1) / (t - windowStart));
+            framesPerSecond = (int)Math.Round((gate.framesDrawn - windowDrawn) / (t - windowStart));
+            frameMilliseconds = (float)((t - windowStart) * 1000.0 / (windowFrames - 1));
+            windowDrawn = gate.framesDrawn;
             windowStart = t;
             windowFrames = 1;
+            version++;
         }
     }
 
-    public void Draw(Runtime runtime, HostFont font)
+    public void Draw(Runtime runtime, HostFont font, RoundedRects rounded)
     {
         if (!visible) return;
-        Add("FPS "); Add(framesPerSecond); Add("   frame "); Add(Raylib.GetFrameTime() * 1000f, "F1"); Add(" ms");
+        Add("FPS "); Add(framesPerSecond); Add("   frame "); Add(frameMilliseconds, "F1"); Add(" ms");
         Commit(0);
         Add("physics steps "); Add(runtime.stats.physicsSteps); Add("   objects "); Add(runtime.allObjects.Count);
         Commit(1);
@@ -64,7 +74,8 @@ internal sealed class StatsOverlay
         float width = 0;
         for (int i = 0; i < lines.Length; i++)
             width = MathF.Max(width, font.Measure(lines[i].AsSpan(0, lengths[i])) * size / font.baseSize);
-        Raylib.DrawRectangleRounded(new Rectangle(margin, margin, width + 2 * pad, lines.Length * size + 2 * pad), 0.15f, 0, panel);
+        float height = lines.Length * size + 2 * pad;
+        rounded.Draw(new Rectangle(margin, margin, width + 2 * pad, height), height * 0.075f, panel);
         for (int i = 0; i < lines.Length; i++)
             font.Draw(lines[i].AsSpan(0, lengths[i]), new Vector2(MathF.Round(margin + pad), MathF.Round(margin + pad + i * size)), size, ink);
     }

@@ -19,6 +19,8 @@ internal sealed class UIRenderer
     private const float DisabledAlpha = 0.45f;
     // Reference pixels.
     private const float HintMin = 16f, HintMax = 28f, HintInset = 5f;
+    // Corner radius of a key cap over its shorter side.
+    private const float HintRoundness = 0.225f;
     private const int LayoutSweepFrames = 600;
 
     private static readonly Color hintBack = new(0.96f, 0.97f, 0.98f, 0.92f);
@@ -29,16 +31,18 @@ internal sealed class UIRenderer
     private readonly HostFont font;
     private readonly HostFont bold;
     private readonly TextureCache textures;
+    private readonly RoundedRects rounded;
     private readonly Dictionary<UIText, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, int[]> hintCodepoints = new();
     private readonly List<(Transform transform, float alpha, bool leaving)> walk = new();
     private readonly List<UIText> sweep = new();
 
-    public UIRenderer(HostFont font, HostFont bold, TextureCache textures)
+    public UIRenderer(HostFont font, HostFont bold, TextureCache textures, RoundedRects rounded)
     {
         this.font = font;
         this.bold = bold;
         this.textures = textures;
+        this.rounded = rounded;
     }
 
     public void Draw(Runtime runtime)
@@ -113,8 +117,7 @@ internal sealed class UIRenderer
         // A partly filled rounded bar is the whole shape clipped, so its left end stays round.
         bool clip = fill < 1;
         if (clip) Raylib.BeginScissorMode((int)r.x, (int)r.y, (int)MathF.Ceiling(r.width * fill), (int)MathF.Ceiling(r.height));
-        // Raylib's roundness is the corner diameter over the shorter side.
-        Raylib.DrawRectangleRounded(new Rectangle(r.x, r.y, r.width, r.height), Math.Min(1f, image.roundness * 2f), 0, color);
+        rounded.Draw(new Rectangle(r.x, r.y, r.width, r.height), MathF.Min(r.width, r.height) * MathF.Min(0.5f, image.roundness), color);
         if (clip) Raylib.EndScissorMode();
     }
 
@@ -163,17 +166,19 @@ internal sealed class UIRenderer
     private static int Row(TextAnchor a) => (int)a / 3;
     private static int Column(TextAnchor a) => (int)a % 3;
 
-    // A small key cap in the control's top right corner, e.g. "A" for the key that holds it.
     // A ring just outside the focused control, over its children.
-    private static void DrawFocus(GameObject go, float scale)
+    private void DrawFocus(GameObject go, float scale)
     {
         if (go.GetComponent<UIRect>() is not { } rect) return;
         RectF r = rect.GetScreenRect();
-        float gap = FocusGap * scale;
+        float line = MathF.Max(1f, MathF.Round(FocusLine * scale));
+        float gap = FocusGap * scale + line;
         var ring = new Rectangle(r.x - gap, r.y - gap, r.width + gap * 2, r.height + gap * 2);
-        float roundness = go.GetComponent<UIImage>() is { } image ? Math.Min(1f, image.roundness * 2f) : 0.2f;
-        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 0, MathF.Max(1f, FocusLine * scale), focusRing.ToRaylib());
+        float roundness = go.GetComponent<UIImage>() is { } image ? MathF.Min(0.5f, image.roundness) : 0.1f;
+        rounded.DrawOutline(ring, MathF.Min(ring.Width, ring.Height) * roundness + line, line, focusRing.ToRaylib());
     }
+
+    // A small key cap in the control's top right corner, e.g. "A" for the key that holds it.
 
     private void DrawHint(GameObject go, float scale, float alpha)
     {
@@ -189,8 +194,9 @@ internal sealed class UIRenderer
         float capW = MathF.Max(capH, textW + capH * 0.5f);
         float inset = HintInset * scale;
         var cap = new Rectangle(MathF.Round(r.x + r.width - capW - inset), MathF.Round(r.y + inset), MathF.Round(capW), MathF.Round(capH));
-        Raylib.DrawRectangleRounded(cap with { Y = cap.Y + MathF.Max(1f, scale * 1.5f) }, 0.45f, 0, (hintEdge with { a = hintEdge.a * alpha }).ToRaylib());
-        Raylib.DrawRectangleRounded(cap, 0.45f, 0, (hintBack with { a = hintBack.a * alpha }).ToRaylib());
+        float radius = MathF.Min(cap.Width, cap.Height) * HintRoundness;
+        rounded.Draw(cap with { Y = cap.Y + MathF.Max(1f, MathF.Round(scale * 1.5f)) }, radius, (hintEdge with { a = hintEdge.a * alpha }).ToRaylib());
+        rounded.Draw(cap, radius, (hintBack with { a = hintBack.a * alpha }).ToRaylib());
         var at = new Vector2(MathF.Round(cap.X + (cap.Width - textW) / 2f), MathF.Round(cap.Y + (cap.Height - textSize) / 2f));
         bold.Draw(cps, at, textSize, (hintInk with { a = alpha }).ToRaylib());
     }

@@ -26,7 +26,7 @@ public sealed class ReplayTests : IDisposable
         using (var scenario = new BattleScenario(singlePlayer, maze, seed))
         {
             var runtime = scenario.runtime;
-            var recorder = new InputRecorder(recording);
+            var recorder = new InputRecorder(runtime, recording);
             var random = new Random(seed * 7919);
             var held = new HashSet<Key>();
             Key[] keys = singlePlayer ? [Key.A, Key.S] : [Key.A, Key.S, Key.K, Key.L];
@@ -43,7 +43,7 @@ public sealed class ReplayTests : IDisposable
                     bool down = !runtime.input.GetGamepadButton(1, GamepadButton.South);
                     runtime.input.SetGamepadButton(1, GamepadButton.South, down);
                 }
-                recorder.Capture(runtime.input, runtime.time.timeAsDouble);
+                recorder.Capture();
                 runtime.Tick(Frame);
             }
             recorded = BattleScenario.StateHash(runtime);
@@ -87,25 +87,33 @@ public sealed class ReplayTests : IDisposable
     public void Recorded_lines_are_script_lines()
     {
         var text = new StringWriter();
-        var recorder = new InputRecorder(text);
-        var input = new InputState();
+        using var runtime = new Runtime(1);
+        var recorder = new InputRecorder(runtime, text);
+        var input = runtime.input;
+        runtime.Tick(0.25f);
         input.SetKey(Key.Escape, true);
         input.SetGamepadButton(2, GamepadButton.Start, true);
         input.SetPointer(0, 0, new System.Numerics.Vector2(10.5f, 20), true);
-        recorder.Capture(input, 0.1);
+        recorder.Capture();
+        runtime.Tick(0.25f);
         input.SetPointer(0, 0, new System.Numerics.Vector2(12, 20), true);
-        recorder.Capture(input, 0.2);
+        recorder.Capture();
+        // Paused frames count: a recording must be able to show the resume.
+        runtime.paused = true;
+        runtime.Tick(0.25f);
         input.SetKey(Key.Escape, false);
         input.SetGamepadButton(2, GamepadButton.Start, false);
         input.SetPointer(0, 0, new System.Numerics.Vector2(12, 20), false);
-        recorder.Capture(input, 1.0 / 3);
+        recorder.Capture();
+        recorder.Finish();
 
         var commands = InputScript.Parse(text.ToString()).commands;
         Assert.Equal(
             [
-                (0.1, ScriptAction.KeyDown, "Escape"), (0.1, ScriptAction.PadDown, "2 Start"), (0.1, ScriptAction.PointerDown, "10.5 20"),
-                (0.2, ScriptAction.PointerMove, "12 20"),
-                (1.0 / 3, ScriptAction.KeyUp, "Escape"), (1.0 / 3, ScriptAction.PadUp, "2 Start"), (1.0 / 3, ScriptAction.PointerUp, "12 20"),
+                (0.25, ScriptAction.KeyDown, "Escape"), (0.25, ScriptAction.PadDown, "2 Start"), (0.25, ScriptAction.PointerDown, "10.5 20"),
+                (0.5, ScriptAction.PointerMove, "12 20"),
+                (0.75, ScriptAction.KeyUp, "Escape"), (0.75, ScriptAction.PadUp, "2 Start"), (0.75, ScriptAction.PointerUp, "12 20"),
+                (0.75, ScriptAction.Quit, ""),
             ],
             commands.Select(c => (c.time, c.action, c.argument)));
     }

@@ -8,9 +8,13 @@ public sealed record ExtraTexts
     public required string resume { get; init; }
     public required string menu { get; init; }
     public required string paused { get; init; }
+    public required string pause { get; init; }
     public required string controls { get; init; }
     public required string controlsHint { get; init; }
     public required string pressKey { get; init; }
+    public required string pressButton { get; init; }
+    public required string keyboard { get; init; }
+    public required string gamepad { get; init; }
     public required string back { get; init; }
     public required string player1Drive { get; init; }
     public required string player1Fire { get; init; }
@@ -23,9 +27,13 @@ public sealed record ExtraTexts
         resume = "Resume",
         menu = "Menu",
         paused = "Paused",
+        pause = "Pause",
         controls = "Controls",
-        controlsHint = "Choose a control, then press its new key or button. Esc cancels.",
+        controlsHint = "Choose a control, then press its new key or pad button. Esc cancels.",
         pressKey = "press a key…",
+        pressButton = "press a button…",
+        keyboard = "Keyboard",
+        gamepad = "Gamepad",
         back = "Back",
         player1Drive = "Player 1 drive",
         player1Fire = "Player 1 fire",
@@ -39,9 +47,13 @@ public sealed record ExtraTexts
         resume = "Продолжить",
         menu = "Меню",
         paused = "Пауза",
+        pause = "Пауза",
         controls = "Управление",
-        controlsHint = "Выберите действие, затем нажмите новую клавишу или кнопку. Esc — отмена.",
+        controlsHint = "Выберите действие и нажмите новую клавишу или кнопку геймпада. Esc — отмена.",
         pressKey = "нажмите клавишу…",
+        pressButton = "нажмите кнопку…",
+        keyboard = "Клавиатура",
+        gamepad = "Геймпад",
         back = "Назад",
         player1Drive = "Игрок 1: ход",
         player1Fire = "Игрок 1: огонь",

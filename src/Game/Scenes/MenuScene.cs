@@ -48,6 +48,7 @@ public static class MenuScene
         var main = Screen(rt, "MainMenu", canvas);
         var settings = Screen(rt, "LevelSettings", canvas);
         var others = Screen(rt, "OtherGames", canvas);
+        var controls = Screen(rt, "Controls", canvas);
         var loading = Loading(rt, canvas);
         UIBuilder.Label(rt, "KeysHint", canvas, Bottom, new Vector2(0, -28), new Vector2(1200, 32),
             "↑ ↓ ← →   Enter   Esc", 20, color: UIBuilder.Muted);
@@ -55,9 +56,15 @@ public static class MenuScene
         BuildMainMenu(rt, main, settings, others);
         BuildLevelSettings(rt, settings, main, loading);
         BuildOtherGames(rt, others, main, links, openLink);
+        var remap = ControlsScreenLayout.Build(rt, controls, main);
+        var open = MenuButton(rt, "ControlsButton", main, new Vector2(130, 52), new Vector2(220, 56), LanguageIdle, 24, new Vector2(0, 0));
+        open.AddListener(remap.Open);
+        main.GetComponent<MainMenu>()!.controlsText = LabelOf(open);
+        LabelOf(open).text = ExtraTexts.Current.controls;
 
         settings.SetActive(false);
         others.SetActive(false);
+        controls.SetActive(false);
         loading.SetActive(false);
     }
 
@@ -148,9 +155,10 @@ public static class MenuScene
         UIBuilder.Image(row, Row, 0.25f, takesPointers: true);
         var title = UIBuilder.Label(rt, "Title", row, new Vector2(0, 0.5f), new Vector2(250, 0), new Vector2(460, 60), "", 28, TextAnchor.MiddleLeft);
 
-        var prev = StepButtonAt(rt, row, "Prev", "–", 560);
+        // Named after their row, so that scripts can tell the six apart.
+        var prev = StepButtonAt(rt, row, name + "Prev", "–", 560);
         var valueText = UIBuilder.Label(rt, "Value", row, new Vector2(0, 0.5f), new Vector2(644, 0), new Vector2(100, 60), "", 30);
-        var next = StepButtonAt(rt, row, "Next", "+", 728);
+        var next = StepButtonAt(rt, row, name + "Next", "+", 728);
 
         var option = row.AddComponent<Option>();
         option.prevButton = prev;

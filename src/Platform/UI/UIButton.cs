@@ -53,7 +53,7 @@ public sealed class UIButton : Component
     {
         if (!isAlive || holders++ > 0) return;
         for (int i = 0; i < gameObject.componentCount; i++)
-            if (gameObject.GetComponentAt(i) is IPointerDownHandler h) h.OnPointerDown();
+            if (gameObject.GetComponentAt(i) is IPointerDownHandler h and Component { isAlive: true }) h.OnPointerDown();
         if (!repeatsWhileHeld) return;
         heldTime = 0;
         repeatDue = RepeatDelay;
@@ -76,7 +76,7 @@ public sealed class UIButton : Component
         if (holders == 0) return;
         if (--holders > 0 || !isAlive) return;
         for (int i = 0; i < gameObject.componentCount; i++)
-            if (gameObject.GetComponentAt(i) is IPointerUpHandler h) h.OnPointerUp();
+            if (gameObject.GetComponentAt(i) is IPointerUpHandler h and Component { isAlive: true }) h.OnPointerUp();
         if (click && !repeatsWhileHeld && interactable && isActiveAndEnabled) Click();
     }
 

@@ -145,6 +145,7 @@ public sealed class AliveRuleTests
         var held = Screens.Button(runtime, "Held", panel.GetComponent<UIRect>()!, new Vector2(-300f, 0f), new Vector2(200f, 100f));
         var untouched = Screens.Button(runtime, "Untouched", panel.GetComponent<UIRect>()!, Vector2.Zero, new Vector2(200f, 100f));
         var survivor = Screens.Button(runtime, "Survivor", canvas, new Vector2(300f, 0f), new Vector2(200f, 100f));
+        var deafHandler = Screens.Button(runtime, "DeafHandler", canvas, new Vector2(0f, 200f), new Vector2(200f, 100f));
         var listener = AddProbe("Listener");
         survivor.GetComponent<UIButton>()!.AddListener(listener.Fire);
         var heldAt = new Vector2(340f, 360f);
@@ -154,16 +155,20 @@ public sealed class AliveRuleTests
 
         runtime.Destroy(panel);
         runtime.Destroy(listener.gameObject);
+        runtime.Destroy(deafHandler);
         runtime.input.SetPointer(0, 0, heldAt, false);
         runtime.input.SetPointer(1, 1, new Vector2(640f, 360f), true);
         Assert.False(runtime.ui.PressControl("Untouched"));
         Assert.True(runtime.ui.ClickControl("Survivor"));
+        Assert.True(runtime.ui.ClickControl("DeafHandler"));
         runtime.Tick(1f / 60f);
 
         Assert.Equal(["down"], held.events);
         Assert.Empty(untouched.events);
         Assert.Equal(["down", "up", "click"], survivor.events);
         Assert.DoesNotContain("Listener.Fire", log);
+        // Its dead pointer handler hears nothing; the button itself still clicks.
+        Assert.Equal(["click"], deafHandler.events);
     }
 
     [Fact]

@@ -1,0 +1,48 @@
+using TankDuel.Platform.Prefs;
+
+namespace TankDuel.Desktop;
+
+// Multisampling costs a software renderer most of its frame (4x the pixels to shade and a
+// resolve each frame) for edges that the pre-rendered panels no longer need, so `auto` turns
+// it off there. It is a window flag, fixed before the window opens, so the renderer seen on
+// the last run decides.
+public static class MsaaSetting
+{
+    public const string ChoiceKey = "msaa";
+    public const string RendererKey = "glRenderer";
+    public const string Auto = "auto";
+
+    // Names in the GL renderer string of the software rasterisers we know of.
+    private static readonly string[] softwareRenderers =
+    [
+        "llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "lavapipe",
+        "microsoft basic render", "gdi generic", "apple software renderer",
+    ];
+
+    // The player's choice: the option, stored for later runs, or the stored one.
+    public static string Choice(PreferenceStore prefs, string? option)
+    {
+        if (option != null)
+        {
+            prefs.SetString(ChoiceKey, option);
+            return option;
+        }
+        string stored = prefs.GetString(ChoiceKey, Auto);
+        return Array.IndexOf(CommandLine.msaaModes, stored) >= 0 ? stored : Auto;
+    }
+
+    // Null when `auto` has no renderer to go by yet.
+    public static bool? Decide(string choice, string? renderer) => choice switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => string.IsNullOrWhiteSpace(renderer) ? null : !IsSoftware(renderer),
+    };
+
+    public static bool IsSoftware(string renderer)
+    {
+        foreach (string name in softwareRenderers)
+            if (renderer.Contains(name, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+}

@@ -1,0 +1,95 @@
+using System.Runtime.CompilerServices;
+using TankDuel.Platform.Engine;
+using TankDuel.Platform.Input;
+using TankDuel.Platform.UI;
+
+namespace TankDuel.Desktop;
+
+// Cheap hashes of what the UI pass and the input snapshot hold this frame. Equal hashes on two
+// frames mean the UI would be drawn the same: the host skips such frames. Covers every field
+// the UI renderer reads, whatever screen shows it, so a new screen needs nothing here.
+internal sealed class ScreenSignature
+{
+    private static readonly int keyCount = Enum.GetValues<Key>().Length;
+    private static readonly GamepadButton[] padButtons = Enum.GetValues<GamepadButton>();
+
+    private readonly List<Transform> walk = new();
+
+    public int UI(Runtime runtime)
+    {
+        var hash = new HashCode();
+        hash.Add(runtime.viewportWidth);
+        hash.Add(runtime.viewportHeight);
+        hash.Add(RuntimeHelpers.GetHashCode(runtime.ui.hovered));
+        hash.Add(RuntimeHelpers.GetHashCode(runtime.ui.focus.focused));
+        var canvases = runtime.ui.activeCanvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            hash.Add(RuntimeHelpers.GetHashCode(canvas));
+            hash.Add(canvas.scaleFactor);
+            walk.Clear();
+            walk.Add(canvas.transform);
+            while (walk.Count > 0)
+            {
+                var t = walk[^1];
+                walk.RemoveAt(walk.Count - 1);
+                var go = t.gameObject;
+                if (!go.activeInHierarchy) continue;
+                hash.Add(RuntimeHelpers.GetHashCode(go));
+                Add(ref hash, go);
+                for (int k = t.childCount - 1; k >= 0; k--) walk.Add(t.GetChild(k));
+            }
+        }
+        return hash.ToHashCode();
+    }
+
+    private static void Add(ref HashCode hash, GameObject go)
+    {
+        for (int c = 0; c < go.componentCount; c++)
+        {
+            switch (go.GetComponentAt(c))
+            {
+                case UIRect rect:
+                    hash.Add(rect.GetScreenRect());
+                    break;
+                case UIImage image:
+                    hash.Add(image.enabled);
+                    hash.Add(image.color);
+                    hash.Add(RuntimeHelpers.GetHashCode(image.sprite));
+                    hash.Add(image.fillAmount);
+                    hash.Add(image.roundness);
+                    break;
+                case UIText text:
+                    hash.Add(text.enabled);
+                    hash.Add(text.version);
+                    hash.Add(text.fontSize);
+                    hash.Add(text.alignment);
+                    break;
+                case UIButton button:
+                    hash.Add(button.enabled);
+                    hash.Add(button.interactable);
+                    hash.Add(button.isHeld);
+                    hash.Add(button.hint);
+                    break;
+            }
+        }
+    }
+
+    // Keys, pointers and pads: a change may show (a hover, a focus) before the model says so.
+    public static int Input(InputState input)
+    {
+        var hash = new HashCode();
+        for (int k = 1; k < keyCount; k++) hash.Add(input.GetKey((Key)k));
+        for (int i = 0; i < InputState.MaxPointers; i++)
+        {
+            var p = input.GetPointer(i);
+            hash.Add(p.id);
+            hash.Add(p.position);
+            hash.Add(p.down);
+        }
+        for (int pad = 0; pad < InputState.MaxGamepads; pad++)
+            foreach (var b in padButtons) hash.Add(input.GetGamepadButton(pad, b));
+        return hash.ToHashCode();
+    }
+}
