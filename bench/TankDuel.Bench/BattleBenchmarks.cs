@@ -59,6 +59,20 @@ public class BattleBenchmarks
         Warm();
     }
 
+    // The match is decided: the game-over panel with its filled restart button over the battle,
+    // the bottom banner below it.
+    [GlobalSetup(Target = nameof(GameOverShown))]
+    public void SetupGameOver()
+    {
+        Create(singlePlayer: false, maze: false);
+        Warm();
+        State.Singleton!.gameOver.Show(1);
+        Warm();
+    }
+
+    [Benchmark(Description = "two players, game-over panel shown")]
+    public void GameOverShown() => runtime.Tick(Step);
+
     [Benchmark(Description = "two players, no shots")]
     public void TwoPlayers() => runtime.Tick(Step);
 

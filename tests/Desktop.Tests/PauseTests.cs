@@ -12,10 +12,22 @@ namespace TankDuel.Desktop.Tests;
 public sealed class PauseTests : IDisposable
 {
     private const float Frame = 1f / 60;
-    private readonly BattleScenario scenario = new(singlePlayer: true, maze: true, seed: 11);
-    private Runtime runtime => scenario.runtime;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "tankduel-pause-" + Guid.NewGuid().ToString("N"));
+    private readonly BattleScenario scenario;
+    private readonly Runtime runtime;
 
-    public void Dispose() => scenario.Dispose();
+    public PauseTests()
+    {
+        Directory.CreateDirectory(folder);
+        scenario = new BattleScenario(singlePlayer: true, maze: true, seed: 11, prefsFolder: folder);
+        runtime = scenario.runtime;
+    }
+
+    public void Dispose()
+    {
+        scenario.Dispose();
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
 
     private PauseMenu pause => PauseMenu.Singleton!;
 

@@ -88,29 +88,39 @@ public sealed class RedrawTests
     [Fact]
     public void Frames_without_game_time_keep_the_world_signature_and_every_frame_of_motion_changes_it()
     {
-        using var scenario = new BattleScenario(singlePlayer: false, maze: true, seed: 2);
-        var battle = scenario.runtime;
-        var world = new WorldRenderer(new TextureCache());
-        for (int i = 0; i < 120; i++) battle.Tick(1f / 60f);
-        world.Collect(battle);
-        int still = world.signature;
-        // As a paused battle: frames go on, game time stands.
-        for (int i = 0; i < 30; i++)
+        string folder = Path.Combine(Path.GetTempPath(), "tankduel-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
         {
-            battle.Tick(0f);
+            using var scenario = new BattleScenario(singlePlayer: false, maze: true, seed: 2, prefsFolder: folder);
+            var battle = scenario.runtime;
+            var world = new WorldRenderer(new TextureCache(), multisampled: false);
+            for (int i = 0; i < 120; i++) battle.Tick(1f / 60f);
             world.Collect(battle);
-            Assert.Equal(still, world.signature);
-        }
+            int still = world.signature;
+            // As a paused battle: frames go on, game time stands.
+            for (int i = 0; i < 30; i++)
+            {
+                battle.Tick(0f);
+                world.Collect(battle);
+                Assert.Equal(still, world.signature);
+            }
 
-        // Released tanks turn on the spot; player 1 drives.
-        battle.input.SetKey(Key.A, true);
-        var seen = new HashSet<int>();
-        for (int i = 0; i < 30; i++)
-        {
-            battle.Tick(1f / 60f);
-            world.Collect(battle);
-            seen.Add(world.signature);
+            // Released tanks turn on the spot; player 1 drives.
+            battle.input.SetKey(Key.A, true);
+            var seen = new HashSet<int>();
+            for (int i = 0; i < 30; i++)
+            {
+                battle.Tick(1f / 60f);
+                world.Collect(battle);
+                seen.Add(world.signature);
+            }
+            Assert.True(seen.Count >= 29, $"only {seen.Count} different pictures in 30 frames of motion");
         }
-        Assert.True(seen.Count >= 29, $"only {seen.Count} different pictures in 30 frames of motion");
+        finally
+        {
+            Game.Data.Reset();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
     }
 }
