@@ -10,15 +10,8 @@ namespace TankDuel.Desktop.Tests;
 public sealed class ReplayTests : IDisposable
 {
     private const float Frame = 1f / 60;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "tankduel-replay-" + Guid.NewGuid().ToString("N"));
 
-    public ReplayTests() => Directory.CreateDirectory(folder);
-
-    public void Dispose()
-    {
-        Data.Reset();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
-    }
+    public void Dispose() => Data.Reset();
 
     [Theory]
     [InlineData(5, true, true)]
@@ -30,8 +23,9 @@ public sealed class ReplayTests : IDisposable
         var recording = new StringWriter();
         ulong recorded;
         int lines;
-        using (var runtime = BattleScenario.Create(seed, singlePlayer, maze, Path.Combine(folder, "a.json")))
+        using (var scenario = new BattleScenario(singlePlayer, maze, seed))
         {
+            var runtime = scenario.runtime;
             var recorder = new InputRecorder(runtime, recording);
             var random = new Random(seed * 7919);
             var held = new HashSet<Key>();
@@ -52,13 +46,13 @@ public sealed class ReplayTests : IDisposable
                 recorder.Capture();
                 runtime.Tick(Frame);
             }
-            recorded = StateHash.Of(runtime);
+            recorded = BattleScenario.StateHash(runtime);
             lines = recorder.lineCount;
         }
         Assert.True(lines > 50, $"only {lines} input lines");
 
-        ulong replayed = Replay(seed, singlePlayer, maze, recording.ToString(), frames, "b.json");
-        ulong idle = Replay(seed, singlePlayer, maze, "", frames, "c.json");
+        ulong replayed = Replay(seed, singlePlayer, maze, recording.ToString(), frames);
+        ulong idle = Replay(seed, singlePlayer, maze, "", frames);
 
         Assert.Equal(recorded, replayed);
         Assert.NotEqual(recorded, idle);
@@ -141,15 +135,16 @@ public sealed class ReplayTests : IDisposable
             commands.Select(c => (c.time, c.action, c.argument)));
     }
 
-    private ulong Replay(int seed, bool singlePlayer, bool maze, string script, int frames, string prefs)
+    private static ulong Replay(int seed, bool singlePlayer, bool maze, string script, int frames)
     {
-        using var runtime = BattleScenario.Create(seed, singlePlayer, maze, Path.Combine(folder, prefs));
+        using var scenario = new BattleScenario(singlePlayer, maze, seed);
+        var runtime = scenario.runtime;
         var player = new ScriptPlayer(runtime, InputScript.Parse(script));
         for (int f = 0; f < frames; f++)
         {
             player.Apply();
             runtime.Tick(Frame);
         }
-        return StateHash.Of(runtime);
+        return BattleScenario.StateHash(runtime);
     }
 }

@@ -73,6 +73,8 @@ public sealed class ControlKeysTests : IDisposable
     [InlineData(Key.Escape)]
     [InlineData(Key.P)]
     [InlineData(Key.F11)]
+    [InlineData(Key.M)]
+    [InlineData(Key.Minus)]
     [InlineData(Key.None)]
     public void Reserved_keys_are_refused(Key key)
     {

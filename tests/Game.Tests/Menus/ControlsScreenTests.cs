@@ -40,7 +40,8 @@ public sealed class ControlsScreenTests : IDisposable
         f.Click("ControlsButton");
         Assert.Equal(["L", "S", "K", "A"], KeyLabels());
 
-        using var battle = BattleScenario.Create(1, singlePlayer: false, maze: false, f.prefsPath);
+        using var scenario = new BattleScenario(singlePlayer: false, seed: 1, prefsFolder: Path.GetDirectoryName(f.prefsPath));
+        var battle = scenario.runtime;
         var move1 = battle.ui.FindControl("Player1Move")!;
         Assert.Equal("L", move1.hint);
         Assert.Equal("A", battle.ui.FindControl("Player2Fire")!.hint);
