@@ -65,6 +65,8 @@ public sealed class DesktopHost
         runtime.GetService<SoundService>(_ => sound);
         try
         {
+            // A recording keeps the preferences the run starts from (steppers, keys, ads mode).
+            string? startPreferences = record != null ? ReplayHeader.ReadPreferences(options.prefsPath ?? PreferenceStore.DefaultPath) : null;
             // Preferences before the window: multisampling is fixed when the window opens.
             GameSetup.Configure(runtime, GameSettingsFrom(options));
             if (!OpenWindow(runtime.FindService<PreferenceStore>(), icon))
@@ -72,7 +74,7 @@ public sealed class DesktopHost
                 Console.Error.WriteLine("error: could not open a window");
                 return 1;
             }
-            record?.Write(ReplayHeader.Write(options, seed));
+            record?.Write(ReplayHeader.Write(options, seed, startPreferences));
             RunWindow(runtime, regular, boldGlyphs);
             return exitCode;
         }

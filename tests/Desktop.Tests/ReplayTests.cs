@@ -70,7 +70,7 @@ public sealed class ReplayTests : IDisposable
         Data.moveSpeed = 1.35f;
         Data.rotationSpeed = 1.1f;
         Data.selfBulletDamage = false;
-        string header = ReplayHeader.Write(new HostOptions { scene = "Battle", width = 1600, height = 900 }, -42);
+        string header = ReplayHeader.Write(new HostOptions { scene = "Battle", width = 1600, height = 900, adsMode = "slow" }, -42);
 
         Assert.Null(HostScript.Build(new HostOptions(), header));
         string[] given = ["--script", "run.txt", "--max-score", "5"];
@@ -78,9 +78,26 @@ public sealed class ReplayTests : IDisposable
         Assert.True(CommandLine.TryParse(merged, out var options, out string? error), error);
         Assert.Equal(new HostOptions
         {
-            scriptPath = "run.txt", seed = -42, scene = "Battle", width = 1600, height = 900, twoPlayers = true, maze = true,
+            scriptPath = "run.txt", seed = -42, scene = "Battle", width = 1600, height = 900, adsMode = "slow", twoPlayers = true, maze = true,
             maxScore = 5, bulletReflect = 0, bulletSpeed = 15.2f, moveSpeed = 1.35f, rotationSpeed = 1.1f, noSelfDamage = true,
         }, options);
+    }
+
+    [Fact]
+    public void The_header_keeps_the_preferences_the_run_started_from()
+    {
+        string file = Path.Combine(folder, "prefs.json");
+        File.WriteAllText(file, "{\n  \"version\": 1,\n  \"ints\": { \"option_tank_speed\": 5 },\n  \"strings\": { \"key_player1_drive\": \"Up\" }\n}\n");
+        string? json = ReplayHeader.ReadPreferences(file);
+        string header = ReplayHeader.Write(new HostOptions(), 1, json);
+
+        Assert.Equal("""{"version":1,"ints":{"option_tank_speed":5},"strings":{"key_player1_drive":"Up"}}""", ReplayHeader.Preferences(header));
+        // Without a file, or with a damaged one, the run started from defaults: so does the replay.
+        Assert.Null(ReplayHeader.ReadPreferences(Path.Combine(folder, "none.json")));
+        File.WriteAllText(file, "{ not json");
+        Assert.Null(ReplayHeader.ReadPreferences(file));
+        Assert.Equal("", ReplayHeader.Preferences(ReplayHeader.Write(new HostOptions(), 1, null)));
+        Assert.Null(ReplayHeader.Preferences("1 keydown A\n"));
     }
 
     [Fact]

@@ -15,7 +15,6 @@ public sealed record ExtraTexts
     public required string pressButton { get; init; }
     public required string keyboard { get; init; }
     public required string gamepad { get; init; }
-    public required string back { get; init; }
     public required string player1Drive { get; init; }
     public required string player1Fire { get; init; }
     public required string player2Drive { get; init; }
@@ -38,7 +37,6 @@ public sealed record ExtraTexts
         pressButton = "press a button…",
         keyboard = "Keyboard",
         gamepad = "Gamepad",
-        back = "Back",
         player1Drive = "Player 1 drive",
         player1Fire = "Player 1 fire",
         player2Drive = "Player 2 drive",
@@ -62,7 +60,6 @@ public sealed record ExtraTexts
         pressButton = "нажмите кнопку…",
         keyboard = "Клавиатура",
         gamepad = "Геймпад",
-        back = "Назад",
         player1Drive = "Игрок 1: ход",
         player1Fire = "Игрок 1: огонь",
         player2Drive = "Игрок 2: ход",

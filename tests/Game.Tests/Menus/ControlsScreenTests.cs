@@ -91,6 +91,22 @@ public sealed class ControlsScreenTests : IDisposable
         Assert.Equal("South", f.Label("Player1DrivePad"));
     }
 
+    [Fact]
+    public void Leaving_while_waiting_ends_the_wait_and_the_menu_keeps_the_focus()
+    {
+        f.Click("ControlsButton");
+        f.Click("Player1FirePad");
+        Assert.True(screen.isWaiting);
+        f.Click("ControlsBack");
+
+        Assert.False(screen.isWaiting);
+        Assert.True(f.mainMenu.activeSelf);
+        Assert.Same(f.mainMenu.GetComponent<FocusScope>(), f.runtime.ui.focus.activeScope);
+        // Back on the main menu, Enter works the menu again.
+        f.Tap(Key.Enter);
+        Assert.True(f.levelSettingsScreen.activeSelf);
+    }
+
     [Theory]
     [InlineData("en", "Controls", "Player 1 drive")]
     [InlineData("ru", "Управление", "Игрок 1: ход")]
