@@ -4,7 +4,6 @@ using TankDuel.Game;
 using TankDuel.Game.Battle;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Engine;
-using TankDuel.Platform.Pathfinding;
 using Path = System.IO.Path;
 
 namespace TankDuel.Bench;
