@@ -17,7 +17,11 @@ namespace TankDuel.Desktop;
 public sealed class DesktopHost
 {
     private const int DefaultFrameRate = 60;
-    private const int MinWindowWidth = 320, MinWindowHeight = 180;
+    // A paused game shows a still frame: fewer redraws keep an idle machine idle, and menus
+    // still answer within a twentieth of a second.
+    private const int PausedFrameRate = 20;
+    // Percent per press of - or =.
+    private const int VolumeStep = 10;
     private const string Title = "Tank Duel";
 
     private readonly HostOptions options;
@@ -29,6 +33,7 @@ public sealed class DesktopHost
     private readonly ScreenSignature screens = new();
     private readonly RedrawGate gate = new();
     private readonly RaylibSound sound = new(Console.Error.WriteLine);
+    private readonly SoundIndicator soundIndicator = new();
     private string? pendingScreenshot;
     private bool quitRequested;
     private int exitCode;
@@ -45,8 +50,12 @@ public sealed class DesktopHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();
-        // The audio device opens on its own thread while the window opens.
+        // The audio device opens, the fonts are rasterised and the icon is painted on other
+        // threads while the window opens: start-up waits for the slowest, not for their sum.
         sound.Begin();
+        var regular = StartFont("DejaVuSans.ttf");
+        var boldGlyphs = StartFont("DejaVuSans-Bold.ttf");
+        var icon = Task.Run(WindowIconArt.WindowIcon);
         int seed = options.seed ?? Environment.TickCount;
         // Players get a log line for a programming error the game survives, not a crash.
         var runtime = new Runtime(seed) { throwOnProgrammingErrors = false };
@@ -56,15 +65,17 @@ public sealed class DesktopHost
         runtime.GetService<SoundService>(_ => sound);
         try
         {
+            // A recording keeps the preferences the run starts from (steppers, keys, ads mode).
+            string? startPreferences = record != null ? ReplayHeader.ReadPreferences(options.prefsPath ?? PreferenceStore.DefaultPath) : null;
             // Preferences before the window: multisampling is fixed when the window opens.
             GameSetup.Configure(runtime, GameSettingsFrom(options));
-            if (!OpenWindow(runtime.FindService<PreferenceStore>()))
+            if (!OpenWindow(runtime.FindService<PreferenceStore>(), icon))
             {
                 Console.Error.WriteLine("error: could not open a window");
                 return 1;
             }
-            record?.Write(ReplayHeader.Write(options, seed));
-            RunWindow(runtime);
+            record?.Write(ReplayHeader.Write(options, seed, startPreferences));
+            RunWindow(runtime, regular, boldGlyphs);
             return exitCode;
         }
         finally
@@ -74,13 +85,13 @@ public sealed class DesktopHost
         }
     }
 
-    private void RunWindow(Runtime runtime)
+    private void RunWindow(Runtime runtime, Task<FontRaster?> regular, Task<FontRaster?> boldGlyphs)
     {
         var textures = new TextureCache();
         var world = new WorldRenderer(textures, multisampled);
         var rounded = new RoundedRects();
-        var font = LoadFont("DejaVuSans.ttf");
-        var bold = LoadFont("DejaVuSans-Bold.ttf");
+        var font = HostFont.Upload(regular.Result);
+        var bold = HostFont.Upload(boldGlyphs.Result);
         try
         {
             UpdateViewport(runtime);
@@ -102,7 +113,7 @@ public sealed class DesktopHost
     // With `auto`, the renderer seen on the last run picks the flag (off until one is known):
     // opening the window a second time is not safe everywhere (an Xvfb resetting between
     // clients refuses it, and raylib crashes), so a new renderer counts from the next run.
-    private bool OpenWindow(PreferenceStore? prefs)
+    private bool OpenWindow(PreferenceStore? prefs, Task<TankDuel.Platform.Rendering.Sprite> icon)
     {
         string choice = prefs != null ? MsaaSetting.Choice(prefs, options.msaa) : options.msaa ?? MsaaSetting.Auto;
         multisampled = MsaaSetting.Decide(choice, prefs?.GetString(MsaaSetting.RendererKey, "")) ?? false;
@@ -113,8 +124,9 @@ public sealed class DesktopHost
         if (!Raylib.IsWindowReady()) return false;
         string renderer = Gl.Renderer();
         if (renderer.Length > 0) prefs?.SetString(MsaaSetting.RendererKey, renderer);
-        Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
-        WindowIcon.Set(WindowIconArt.WindowIcon());
+        // The same smallest size the command line accepts, for a window dragged smaller.
+        Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
+        WindowIcon.Set(icon.Result);
         FitToMonitor();
         // Esc belongs to the game (back to the menu), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -131,17 +143,22 @@ public sealed class DesktopHost
             player.ScreenshotRequested += path => pendingScreenshot = path;
             player.QuitRequested += () => quitRequested = true;
         }
-        var recorder = record != null ? new InputRecorder(record) : null;
-        if (player != null && recorder != null) player.ControlCommand += c => recorder.Control(c, runtime.time.timeAsDouble);
+        var recorder = record != null ? new InputRecorder(runtime, record) : null;
+        if (player != null && recorder != null) player.ControlCommand += recorder.Control;
         // Scripted and recorded runs step game time by whole frames of the target rate, so the
         // same input lands on the same frame and physics step when it is played again.
         bool fixedFrames = script != null || recorder != null;
 
         int frameRate = 0;
         double loopStart = Raylib.GetTime(), frameStart = loopStart;
+        // Only a window that had the focus can lose it: under Xvfb without a window manager it
+        // never has, and CI runs are not paused. Scripted and recorded runs keep their own
+        // course: a pause there comes from the input it plays.
+        bool hadFocus = false;
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
-            int wanted = runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
+            int wanted = runtime.paused ? PausedFrameRate
+                : runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
             if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
             // Timed here: skipped frames never reach raylib's own frame timer.
             double now = Raylib.GetTime();
@@ -153,14 +170,17 @@ public sealed class DesktopHost
             UpdateViewport(runtime);
             input.Read(runtime.input);
             player?.Apply();
-            recorder?.Capture(runtime.input, runtime.time.timeAsDouble);
+            recorder?.Capture();
             HandleHostKeys(runtime);
+            bool focused = Raylib.IsWindowFocused();
+            if (hadFocus && !focused && !fixedFrames) GameSetup.FocusLost(runtime);
+            hadFocus = focused;
             int inputSignature = ScreenSignature.Input(runtime.input);
             runtime.Tick(fixedFrames ? 1f / frameRate : frameTime);
 
             world.Collect(runtime);
             int uiSignature = screens.UI(runtime);
-            int signature = HashCode.Combine(world.signature, uiSignature, inputSignature, stats.signature);
+            int signature = HashCode.Combine(world.signature, uiSignature, inputSignature, stats.signature, soundIndicator.Signature(sound));
             bool force = pendingScreenshot != null || debug.visible || Raylib.IsWindowResized();
             if (!gate.ShouldDraw(signature, force, now))
             {
@@ -192,7 +212,7 @@ public sealed class DesktopHost
         if (player != null)
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"frames: {gate.framesDrawn} drawn, {gate.framesSkipped} skipped in {Raylib.GetTime() - loopStart:F1} s"));
-        recorder?.Finish(runtime.time.timeAsDouble);
+        recorder?.Finish();
     }
 
     // After WorldRenderer.Collect for this frame.
@@ -210,6 +230,7 @@ public sealed class DesktopHost
         }
         long worldDone = FinishPass();
         ui.Draw(runtime, baked);
+        soundIndicator.Draw(sound);
         stats.AddPasses(worldDone - start, FinishPass() - worldDone);
         stats.Draw(runtime, font, rounded);
     }
@@ -238,6 +259,14 @@ public sealed class DesktopHost
         if (keys.GetKeyDown(Key.F3)) stats.visible = !stats.visible;
         if (keys.GetKeyDown(Key.F4)) debug.visible = !debug.visible;
         if (keys.GetKeyDown(Key.M)) sound.ToggleMute();
+        int step = (keys.GetKeyDown(Key.Equals) ? VolumeStep : 0) - (keys.GetKeyDown(Key.Minus) ? VolumeStep : 0);
+        if (keys.GetKeyDown(Key.Minus) || keys.GetKeyDown(Key.Equals))
+        {
+            // Turning the volume is wanting to hear it.
+            sound.SetMuted(false);
+            sound.SetVolume(sound.volume + step);
+        }
+        if (keys.GetKeyDown(Key.M) || keys.GetKeyDown(Key.Minus) || keys.GetKeyDown(Key.Equals)) soundIndicator.Changed();
     }
 
     // The command line takes sizes up to what any screen can; this one may take less.
@@ -258,11 +287,16 @@ public sealed class DesktopHost
         runtime.viewportHeight = Math.Max(1, Raylib.GetScreenHeight());
     }
 
-    private static HostFont LoadFont(string file)
+    private static Task<FontRaster?> StartFont(string file)
     {
         string path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", file);
         if (!File.Exists(path)) Console.Error.WriteLine($"warning: font '{path}' is missing; texts fall back to raylib's own font");
-        return HostFont.Load(path);
+        return Task.Run(() =>
+        {
+            var raster = HostFont.Rasterise(path);
+            if (raster == null && File.Exists(path)) Console.Error.WriteLine($"warning: font '{path}' is damaged; texts fall back to raylib's own font");
+            return raster;
+        });
     }
 
     private static GameSettings GameSettingsFrom(HostOptions o) => new()

@@ -20,10 +20,59 @@ internal sealed unsafe class HostFont : IDisposable
 
     public float baseSize => font.BaseSize;
 
-    public static HostFont Load(string path)
+    // Raylib's own spacing between glyphs in a TTF atlas.
+    private const int GlyphPadding = 4;
+
+    // The slow, CPU-only half of loading: any thread, before the window exists. Null when the
+    // file cannot be read, is damaged or cannot be parsed.
+    public static FontRaster? Rasterise(string path)
     {
-        var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        if (!FontFileCheck.LooksValid(data)) return null;
+        fixed (byte* file = data)
+        fixed (int* wanted = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(file, data.Length, AtlasSize, wanted, codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+            // Mipmaps made here on the CPU; made by the GPU driver after upload they cost the
+            // main thread a tenth of a second under a software renderer.
+            Raylib.ImageMipmaps(&atlas);
+            return new FontRaster(glyphs, recs, atlas, codepoints.Length);
+        }
+    }
+
+    // Main thread, window open. Without a raster, raylib's own font stands in.
+    public static HostFont Upload(FontRaster? raster)
+    {
+        Font font;
+        if (raster == null)
+        {
+            font = Raylib.GetFontDefault();
+            Raylib.GenTextureMipmaps(ref font.Texture);
+        }
+        else
+        {
+            font = new Font
+            {
+                BaseSize = AtlasSize,
+                GlyphCount = raster.count,
+                GlyphPadding = GlyphPadding,
+                Glyphs = raster.glyphs,
+                Recs = raster.recs,
+                Texture = Raylib.LoadTextureFromImage(raster.atlas),
+            };
+            Raylib.UnloadImage(raster.atlas);
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return new HostFont(font);
     }

@@ -121,6 +121,10 @@ internal sealed class RaylibInput
         map.Add((Key.Down, KeyboardKey.Down));
         map.Add((Key.Shift, KeyboardKey.LeftShift));
         map.Add((Key.Shift, KeyboardKey.RightShift));
+        map.Add((Key.Minus, KeyboardKey.Minus));
+        map.Add((Key.Minus, KeyboardKey.KpSubtract));
+        map.Add((Key.Equals, KeyboardKey.Equal));
+        map.Add((Key.Equals, KeyboardKey.KpAdd));
         return map.ToArray();
     }
 }

@@ -213,7 +213,6 @@ internal sealed class UIRenderer
     }
 
     // A small key cap in the control's top right corner, e.g. "A" for the key that holds it.
-
     private void DrawHint(GameObject go, float scale, float alpha)
     {
         var button = go.GetComponent<UIButton>();

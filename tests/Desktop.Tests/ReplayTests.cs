@@ -10,9 +10,8 @@ namespace TankDuel.Desktop.Tests;
 public sealed class ReplayTests : IDisposable
 {
     private const float Frame = 1f / 60;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "tankduel-replay-" + Guid.NewGuid().ToString("N"));
 
-    public ReplayTests() => Directory.CreateDirectory(folder);
+    private readonly string folder = Directory.CreateTempSubdirectory("tankduel-replay-").FullName;
 
     public void Dispose()
     {
@@ -30,9 +29,10 @@ public sealed class ReplayTests : IDisposable
         var recording = new StringWriter();
         ulong recorded;
         int lines;
-        using (var runtime = BattleScenario.Create(seed, singlePlayer, maze, Path.Combine(folder, "a.json")))
+        using (var scenario = new BattleScenario(singlePlayer, maze, seed))
         {
-            var recorder = new InputRecorder(recording);
+            var runtime = scenario.runtime;
+            var recorder = new InputRecorder(runtime, recording);
             var random = new Random(seed * 7919);
             var held = new HashSet<Key>();
             Key[] keys = singlePlayer ? [Key.A, Key.S] : [Key.A, Key.S, Key.K, Key.L];
@@ -49,16 +49,16 @@ public sealed class ReplayTests : IDisposable
                     bool down = !runtime.input.GetGamepadButton(1, GamepadButton.South);
                     runtime.input.SetGamepadButton(1, GamepadButton.South, down);
                 }
-                recorder.Capture(runtime.input, runtime.time.timeAsDouble);
+                recorder.Capture();
                 runtime.Tick(Frame);
             }
-            recorded = StateHash.Of(runtime);
+            recorded = BattleScenario.StateHash(runtime);
             lines = recorder.lineCount;
         }
         Assert.True(lines > 50, $"only {lines} input lines");
 
-        ulong replayed = Replay(seed, singlePlayer, maze, recording.ToString(), frames, "b.json");
-        ulong idle = Replay(seed, singlePlayer, maze, "", frames, "c.json");
+        ulong replayed = Replay(seed, singlePlayer, maze, recording.ToString(), frames);
+        ulong idle = Replay(seed, singlePlayer, maze, "", frames);
 
         Assert.Equal(recorded, replayed);
         Assert.NotEqual(recorded, idle);
@@ -76,7 +76,7 @@ public sealed class ReplayTests : IDisposable
         Data.moveSpeed = 1.35f;
         Data.rotationSpeed = 1.1f;
         Data.selfBulletDamage = false;
-        string header = ReplayHeader.Write(new HostOptions { scene = "Battle", width = 1600, height = 900 }, -42);
+        string header = ReplayHeader.Write(new HostOptions { scene = "Battle", width = 1600, height = 900, adsMode = "slow" }, -42);
 
         Assert.Null(HostScript.Build(new HostOptions(), header));
         string[] given = ["--script", "run.txt", "--max-score", "5"];
@@ -84,47 +84,73 @@ public sealed class ReplayTests : IDisposable
         Assert.True(CommandLine.TryParse(merged, out var options, out string? error), error);
         Assert.Equal(new HostOptions
         {
-            scriptPath = "run.txt", seed = -42, scene = "Battle", width = 1600, height = 900, twoPlayers = true, maze = true,
+            scriptPath = "run.txt", seed = -42, scene = "Battle", width = 1600, height = 900, adsMode = "slow", twoPlayers = true, maze = true,
             maxScore = 5, bulletReflect = 0, bulletSpeed = 15.2f, moveSpeed = 1.35f, rotationSpeed = 1.1f, noSelfDamage = true,
         }, options);
+    }
+
+    [Fact]
+    public void The_header_keeps_the_preferences_the_run_started_from()
+    {
+        string file = Path.Combine(folder, "prefs.json");
+        File.WriteAllText(file, "{\n  \"version\": 1,\n  \"ints\": { \"option_tank_speed\": 5 },\n  \"strings\": { \"key_player1_drive\": \"Up\" }\n}\n");
+        string? json = ReplayHeader.ReadPreferences(file);
+        string header = ReplayHeader.Write(new HostOptions(), 1, json);
+
+        Assert.Equal("""{"version":1,"ints":{"option_tank_speed":5},"strings":{"key_player1_drive":"Up"}}""", ReplayHeader.Preferences(header));
+        // Without a file, or with a damaged one, the run started from defaults: so does the replay.
+        Assert.Null(ReplayHeader.ReadPreferences(Path.Combine(folder, "none.json")));
+        File.WriteAllText(file, "{ not json");
+        Assert.Null(ReplayHeader.ReadPreferences(file));
+        Assert.Equal("", ReplayHeader.Preferences(ReplayHeader.Write(new HostOptions(), 1, null)));
+        Assert.Null(ReplayHeader.Preferences("1 keydown A\n"));
     }
 
     [Fact]
     public void Recorded_lines_are_script_lines()
     {
         var text = new StringWriter();
-        var recorder = new InputRecorder(text);
-        var input = new InputState();
+        using var runtime = new Runtime(1);
+        var recorder = new InputRecorder(runtime, text);
+        var input = runtime.input;
+        runtime.Tick(0.25f);
         input.SetKey(Key.Escape, true);
         input.SetGamepadButton(2, GamepadButton.Start, true);
         input.SetPointer(0, 0, new System.Numerics.Vector2(10.5f, 20), true);
-        recorder.Capture(input, 0.1);
+        recorder.Capture();
+        runtime.Tick(0.25f);
         input.SetPointer(0, 0, new System.Numerics.Vector2(12, 20), true);
-        recorder.Capture(input, 0.2);
+        recorder.Capture();
+        // Paused frames count: a recording must be able to show the resume.
+        runtime.paused = true;
+        runtime.Tick(0.25f);
         input.SetKey(Key.Escape, false);
         input.SetGamepadButton(2, GamepadButton.Start, false);
         input.SetPointer(0, 0, new System.Numerics.Vector2(12, 20), false);
-        recorder.Capture(input, 1.0 / 3);
+        recorder.Capture();
+        recorder.Finish();
 
         var commands = InputScript.Parse(text.ToString()).commands;
         Assert.Equal(
             [
-                (0.1, ScriptAction.KeyDown, "Escape"), (0.1, ScriptAction.PadDown, "2 Start"), (0.1, ScriptAction.PointerDown, "10.5 20"),
-                (0.2, ScriptAction.PointerMove, "12 20"),
-                (1.0 / 3, ScriptAction.KeyUp, "Escape"), (1.0 / 3, ScriptAction.PadUp, "2 Start"), (1.0 / 3, ScriptAction.PointerUp, "12 20"),
+                (0.25, ScriptAction.KeyDown, "Escape"), (0.25, ScriptAction.PadDown, "2 Start"), (0.25, ScriptAction.PointerDown, "10.5 20"),
+                (0.5, ScriptAction.PointerMove, "12 20"),
+                (0.75, ScriptAction.KeyUp, "Escape"), (0.75, ScriptAction.PadUp, "2 Start"), (0.75, ScriptAction.PointerUp, "12 20"),
+                (0.75, ScriptAction.Quit, ""),
             ],
             commands.Select(c => (c.time, c.action, c.argument)));
     }
 
-    private ulong Replay(int seed, bool singlePlayer, bool maze, string script, int frames, string prefs)
+    private static ulong Replay(int seed, bool singlePlayer, bool maze, string script, int frames)
     {
-        using var runtime = BattleScenario.Create(seed, singlePlayer, maze, Path.Combine(folder, prefs));
+        using var scenario = new BattleScenario(singlePlayer, maze, seed);
+        var runtime = scenario.runtime;
         var player = new ScriptPlayer(runtime, InputScript.Parse(script));
         for (int f = 0; f < frames; f++)
         {
             player.Apply();
             runtime.Tick(Frame);
         }
-        return StateHash.Of(runtime);
+        return BattleScenario.StateHash(runtime);
     }
 }

@@ -49,6 +49,25 @@ public static class GameArt
 
     private static readonly Dictionary<float, Sprite> walls = new();
 
+    // Paints every picture a battle shows, walls of `wallLength` among them, so that none is
+    // painted in the middle of play (the explosion frames alone are about 270 KB and 6 ms).
+    // Pictures already painted are kept.
+    public static void PaintAll(float wallLength)
+    {
+        _ = hull1.Value;
+        _ = hull2.Value;
+        _ = gun1.Value;
+        _ = gun2.Value;
+        _ = bullet1.Value;
+        _ = bullet2.Value;
+        _ = hullPlain.Value;
+        _ = gunPlain.Value;
+        _ = pillar.Value;
+        _ = floorTile.Value;
+        _ = explosion.Value;
+        Wall(wallLength);
+    }
+
     // A wall piece along its own y axis, `length` units long.
     public static Sprite Wall(float length)
     {

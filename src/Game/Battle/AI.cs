@@ -26,6 +26,13 @@ public sealed class AI : Component
     private const float ConeScale = 0.4f;
     private const float ConeTolerance = 0.09f;
     private const float SamePositionSqr = 9.99999944e-11f;
+    // A driving tank that stays within this many units for StuckTime seconds is pressed against
+    // something: it plans afresh.
+    private const float StuckDistance = 0.1f;
+    private const float StuckTime = 1f;
+    // Seconds of aiming at the path's end without a line of sight, after which the tank follows
+    // its path again (to the end, or until it sees the player).
+    private const float BlindAimTime = 4f;
 
     public const string PathChannel = "ai-path";
     public const string RayChannel = "ai-rays";
@@ -46,6 +53,15 @@ public sealed class AI : Component
     public float waitAim;
 
     public NavigationGrid? grid;
+    private Vector3 driveAnchor;
+    private float driveAnchorTime = -1;
+    private float blindAimSince = -1;
+    private bool pastBlindAim;
+    // The last request found the tank at the player's own node: no path comes, it aims from there.
+    private bool atTargetNode;
+    // The tank got stuck driving: the next path is taken up from its start node, the walkable
+    // node nearest to the tank, rather than from the node after it.
+    private bool fromPathStart;
     private PathFinder finder = null!;
     private Action<GridPath?, PathStatus> pathCallback = null!;
     private List<DebugDraw.Line> rays = null!;
@@ -85,8 +101,11 @@ public sealed class AI : Component
     public void FindNewPath()
     {
         if (grid == null || target == null) return;
-        var end = finder.FindNearestIndex(grid, target.transform.position);
-        var start = finder.FindNearestIndex(grid, transform.position);
+        // Walkable ends only: a tank against a wall is nearest to the wall's own node, from which
+        // a path leads through the wall and to which none leads at all.
+        var end = grid.FindNearestWalkableIndex(target.transform.position);
+        var start = grid.FindNearestWalkableIndex(transform.position);
+        atTargetNode = start == end;
         finder.RequestPath(grid, start, end, grid.diagonalMovement, pathCallback);
     }
 
@@ -94,7 +113,8 @@ public sealed class AI : Component
     {
         if (status != PathStatus.PathFound || path == null) return;
         var previous = targetNodePos;
-        currentNodeIndex = 0;
+        currentNodeIndex = fromPathStart ? -1 : 0;
+        fromPathStart = false;
         currentPath = path;
         NextTargetNodeIndex();
         if (Vector3.DistanceSquared(previous, targetNodePos) >= SamePositionSqr) tank.Stop();
@@ -125,16 +145,45 @@ public sealed class AI : Component
     protected override void FixedUpdate()
     {
         rays.Clear();
-        if (target == null || target.destroyed || currentPath == null || grid == null) return;
+        if (target == null || target.destroyed || grid == null) return;
+        if (currentPath == null)
+        {
+            if (atTargetNode) AimAtTarget();
+            return;
+        }
         lastNearestIndex = finder.FindNearestIndex(grid, transform.position);
+        if (pastBlindAim && lastNearestIndex == currentPath.GetNode(currentPath.count - 1)!.index) pastBlindAim = false;
         AimAtTarget();
         if (waitAim > 0) return;
+        if (DrivingNowhere())
+        {
+            tank.Stop();
+            fromPathStart = true;
+            FindNewPath();
+            return;
+        }
         if (!tank.moving && currentNodeIndex < currentPath.count) FindAngle();
         if (tank.moving && currentNode != null && lastNearestIndex == currentNode.index)
         {
             tank.Stop();
             NextTargetNodeIndex();
         }
+    }
+
+    // True once the tank has driven for StuckTime without getting anywhere.
+    private bool DrivingNowhere()
+    {
+        var p = transform.position;
+        float now = Time.time;
+        if (!tank.moving || driveAnchorTime < 0 || Vector3.DistanceSquared(p, driveAnchor) > StuckDistance * StuckDistance)
+        {
+            driveAnchor = p;
+            driveAnchorTime = tank.moving ? now : -1;
+            return false;
+        }
+        if (now - driveAnchorTime < StuckTime) return false;
+        driveAnchorTime = -1;
+        return true;
     }
 
     public void FindAngle()
@@ -152,6 +201,9 @@ public sealed class AI : Component
     {
         currentPath = null;
         waitAim = 0;
+        blindAimSince = -1;
+        pastBlindAim = false;
+        fromPathStart = false;
         tank.Stop();
         StopCoroutine(nameof(FindPath));
         FindNewPath();
@@ -167,8 +219,21 @@ public sealed class AI : Component
         if (waitAim > 0) waitAim -= Time.deltaTime;
         if (!(Time.time - lastCheckAttackTime > AttackCheckPeriod)) return;
         lastCheckAttackTime = Time.time;
-        bool attack = LinearAttack();
-        if (!attack) attack = currentPath != null && currentPath.count - currentNodeIndex <= NearPathEnd;
+        bool sight = LinearAttack();
+        bool nearEnd = !sight && currentPath != null && currentPath.count - currentNodeIndex <= NearPathEnd;
+        if (!nearEnd) blindAimSince = -1;
+        if (sight) pastBlindAim = false;
+        if (nearEnd && !pastBlindAim)
+        {
+            // Aiming at the path's end while the player stays out of sight would last for ever.
+            if (blindAimSince < 0) blindAimSince = Time.time;
+            else if (Time.time - blindAimSince >= BlindAimTime)
+            {
+                pastBlindAim = true;
+                blindAimSince = -1;
+            }
+        }
+        bool attack = sight || (nearEnd && !pastBlindAim);
         if (attack)
         {
             tank.Stop();

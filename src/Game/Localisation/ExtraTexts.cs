@@ -8,14 +8,21 @@ public sealed record ExtraTexts
     public required string resume { get; init; }
     public required string menu { get; init; }
     public required string paused { get; init; }
+    public required string pause { get; init; }
     public required string controls { get; init; }
     public required string controlsHint { get; init; }
     public required string pressKey { get; init; }
-    public required string back { get; init; }
+    public required string pressButton { get; init; }
+    public required string keyboard { get; init; }
+    public required string gamepad { get; init; }
     public required string player1Drive { get; init; }
     public required string player1Fire { get; init; }
     public required string player2Drive { get; init; }
     public required string player2Fire { get; init; }
+    public required string holdToDrive { get; init; }
+    public required string fire { get; init; }
+    public required string computer { get; init; }
+    public required string computerHint { get; init; }
 
     public static readonly ExtraTexts En = new()
     {
@@ -23,14 +30,21 @@ public sealed record ExtraTexts
         resume = "Resume",
         menu = "Menu",
         paused = "Paused",
+        pause = "Pause",
         controls = "Controls",
-        controlsHint = "Choose a control, then press its new key or button. Esc cancels.",
+        controlsHint = "Choose a control, then press its new key or pad button. Esc cancels.",
         pressKey = "press a key…",
-        back = "Back",
+        pressButton = "press a button…",
+        keyboard = "Keyboard",
+        gamepad = "Gamepad",
         player1Drive = "Player 1 drive",
         player1Fire = "Player 1 fire",
         player2Drive = "Player 2 drive",
         player2Fire = "Player 2 fire",
+        holdToDrive = "HOLD\nTO DRIVE",
+        fire = "FIRE",
+        computer = "COMPUTER",
+        computerHint = "destroy it to score",
     };
 
     public static readonly ExtraTexts Ru = new()
@@ -39,14 +53,21 @@ public sealed record ExtraTexts
         resume = "Продолжить",
         menu = "Меню",
         paused = "Пауза",
+        pause = "Пауза",
         controls = "Управление",
-        controlsHint = "Выберите действие, затем нажмите новую клавишу или кнопку. Esc — отмена.",
+        controlsHint = "Выберите действие и нажмите новую клавишу или кнопку геймпада. Esc — отмена.",
         pressKey = "нажмите клавишу…",
-        back = "Назад",
+        pressButton = "нажмите кнопку…",
+        keyboard = "Клавиатура",
+        gamepad = "Геймпад",
         player1Drive = "Игрок 1: ход",
         player1Fire = "Игрок 1: огонь",
         player2Drive = "Игрок 2: ход",
         player2Fire = "Игрок 2: огонь",
+        holdToDrive = "ДЕРЖИ,\nЧТОБЫ ЕХАТЬ",
+        fire = "ОГОНЬ",
+        computer = "КОМПЬЮТЕР",
+        computerHint = "подбей его — получи очко",
     };
 
     public static ExtraTexts For(string? lang) => lang == Locale.Russian ? Ru : En;

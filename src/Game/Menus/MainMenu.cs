@@ -13,6 +13,8 @@ public sealed class MainMenu : Component
     public UIText buttonText1 = null!;
     public UIText buttonText2 = null!;
     public UIText buttonText3 = null!;
+    // The way to the controls screen, which our own extra texts name.
+    public UIText? controlsText;
     // The language buttons' backgrounds by the code each passes; the current one is marked.
     public List<(string lang, UIImage image)> languageButtons = new();
     public Color languageColor;
@@ -50,6 +52,7 @@ public sealed class MainMenu : Component
         buttonText1.text = loc.onePlayer;
         buttonText2.text = loc.twoPlayers;
         buttonText3.text = loc.otherGames;
+        if (controlsText != null) controlsText.text = ExtraTexts.Current.controls;
         // Any code but "ru" speaks English, so the English button is the one marked then.
         string shown = Locale.GetLang() == Locale.Russian ? Locale.Russian : Locale.English;
         foreach (var (code, image) in languageButtons)

@@ -80,6 +80,9 @@ public static class UIBuilder
         return button;
     }
 
+    // The label Button made for a button.
+    public static UIText LabelOf(UIButton button) => button.transform.GetChild(0).gameObject.GetComponent<UIText>()!;
+
     public static string HintFor(Key key) => key switch
     {
         >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),

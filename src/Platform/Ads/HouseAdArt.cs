@@ -76,7 +76,7 @@ internal static class HouseAdArt
 
     // The full-screen card: a backdrop that takes every pointer, the advertisement, its
     // countdown and a close button usable at once (pointer, Esc or any pad's east button).
-    public static UIButton FullScreen(Runtime rt, GameObject root, out UIText countdown)
+    public static UIButton FullScreen(Runtime rt, GameObject root, out UIText countdown, out UIImage progress)
     {
         var backdrop = Rect(rt, "AdBackdrop", root);
         backdrop.Stretch();
@@ -85,14 +85,18 @@ internal static class HouseAdArt
         var card = Rect(rt, "AdCard", backdrop.gameObject);
         card.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 460));
         Image(card.gameObject, Card, 0.06f, takesPointers: true);
-        var bar = Rect(rt, "AdBar", card.gameObject);
-        bar.Place(new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(820, 12));
-        Image(bar.gameObject, Accent, 0, takesPointers: false);
 
         Label(rt, "AdLabel", card.gameObject, new Vector2(0, 0), new Vector2(150, 50), new Vector2(240, 34), "Advertisement", 22, Muted, TextAnchor.MiddleLeft);
         Label(rt, "AdHeadline", card.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(760, 80), FullScreenHeadline, 60, Accent);
         Label(rt, "AdLine", card.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(760, 40), FullScreenLine, 26, Text);
-        countdown = Label(rt, "AdCountdown", card.gameObject, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(600, 50), "", 32, Text);
+        countdown = Label(rt, "AdCountdown", card.gameObject, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(600, 50), "", 32, Text);
+        var track = Rect(rt, "AdTrack", card.gameObject);
+        track.Place(new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(600, 12));
+        Image(track.gameObject, CloseColor, 0.5f, takesPointers: false);
+        var bar = Rect(rt, "AdProgress", track.gameObject);
+        bar.Stretch();
+        progress = Image(bar.gameObject, Accent, 0.5f, takesPointers: false);
+        progress.fillAmount = 0;
 
         var close = Rect(rt, "AdClose", card.gameObject);
         close.Place(new Vector2(1, 0), new Vector2(-50, 50), new Vector2(64, 64));

@@ -18,6 +18,7 @@ internal sealed class HouseRewardedAd : IRewardedAd
     private Phase phase;
     private GameObject? overlay;
     private UIText? countdown;
+    private UIImage? progress;
     private double shownAt;
     private int secondsShown;
 
@@ -71,9 +72,10 @@ internal sealed class HouseRewardedAd : IRewardedAd
         network.BeginShowing(this);
         var rt = network.runtime;
         overlay = HouseAdArt.Root(rt, "Rewarded " + adUnitId, HouseAdNetwork.FullScreenOrder);
-        closeButton = HouseAdArt.FullScreen(rt, overlay, out var text);
+        closeButton = HouseAdArt.FullScreen(rt, overlay, out var text, out var bar);
         closeButton.AddListener(Close);
         countdown = text;
+        progress = bar;
         shownAt = rt.time.now;
         secondsShown = -1;
         Step(shownAt);
@@ -91,6 +93,7 @@ internal sealed class HouseRewardedAd : IRewardedAd
             OnUserEarnedReward?.Invoke(this, new RewardEventArgs("reward", 1));
             return;
         }
+        progress!.fillAmount = (float)(1 - left / HouseAdNetwork.RewardCountdown);
         int seconds = (int)Math.Ceiling(left - 1e-6);
         if (seconds == secondsShown) return;
         secondsShown = seconds;
@@ -111,6 +114,7 @@ internal sealed class HouseRewardedAd : IRewardedAd
         if (overlay != null) network.runtime.Destroy(overlay);
         overlay = null;
         countdown = null;
+        progress = null;
         closeButton = null;
     }
 

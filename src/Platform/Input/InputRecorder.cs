@@ -12,17 +12,26 @@ public sealed class InputRecorder
     private static readonly int keyCount = Enum.GetValues<Key>().Length;
     private static readonly GamepadButton[] padButtons = Enum.GetValues<GamepadButton>();
 
+    private readonly Runtime runtime;
+    private readonly ScriptClock clock;
     private readonly TextWriter output;
     private readonly bool[] keys = new bool[keyCount];
     private readonly bool[] pads = new bool[InputState.MaxGamepads * padButtons.Length];
     private Pointer mouse;
 
-    public InputRecorder(TextWriter output) => this.output = output;
+    public InputRecorder(Runtime runtime, TextWriter output)
+    {
+        this.runtime = runtime;
+        this.output = output;
+        clock = new ScriptClock(runtime);
+    }
 
     public int lineCount { get; private set; }
 
-    public void Capture(InputState input, double time)
+    public void Capture()
     {
+        var input = runtime.input;
+        double time = clock.Read();
         for (int k = 1; k < keyCount; k++)
         {
             bool down = input.GetKey((Key)k);
@@ -51,11 +60,11 @@ public sealed class InputRecorder
     }
 
     // A control pressed by name (by a script this run plays), at the time it acted.
-    public void Control(ScriptCommand command, double time) =>
-        Write(time, command.action.ToString().ToLowerInvariant(), command.argument);
+    public void Control(ScriptCommand command) =>
+        Write(clock.Read(), command.action.ToString().ToLowerInvariant(), command.argument);
 
     // The run ends here: its replay stops at the same time.
-    public void Finish(double time) => Write(time, "quit", "");
+    public void Finish() => Write(clock.Read(), "quit", "");
 
     private void Write(double time, string verb, string argument)
     {

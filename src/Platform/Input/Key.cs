@@ -11,4 +11,6 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     // Either shift key.
     Shift,
+    // The main row's - and = (with the keypad's - and +): the sound volume.
+    Minus, Equals,
 }

@@ -17,12 +17,14 @@ public sealed class ScriptPlayer
     private System.Numerics.Vector2 pointerPosition;
     private bool pointerDown;
     private bool pointerUsed;
+    private readonly ScriptClock clock;
     private int next;
 
     public ScriptPlayer(Runtime runtime, InputScript script)
     {
         this.runtime = runtime;
         this.script = script;
+        clock = new ScriptClock(runtime);
     }
 
     public event Action<string>? ScreenshotRequested;
@@ -35,7 +37,7 @@ public sealed class ScriptPlayer
 
     public void Apply()
     {
-        double now = runtime.time.timeAsDouble;
+        double now = clock.Read();
         while (next < script.commands.Count && GameTime.Reached(script.commands[next].time, now))
         {
             var c = script.commands[next++];

@@ -171,13 +171,14 @@ internal sealed class GridGraph
     }
 
     // The plain scan: x from 0 up, y inside; a strictly nearer node replaces the best; the first
-    // improving node nearer than 0.2 ends the scan.
-    internal GridIndex ScanNearest(Vector3 p)
+    // improving node nearer than 0.2 ends the scan. `walkableOnly` passes over unwalkable nodes.
+    internal GridIndex ScanNearest(Vector3 p, bool walkableOnly = false)
     {
         float best = float.PositiveInfinity;
         int found = -1;
         for (int k = 0; k < positions.Length; k++)
         {
+            if (walkableOnly && !walkable[k]) continue;
             Vector3 q = positions[k];
             float dx = q.X - p.X, dy = q.Y - p.Y, dz = q.Z - p.Z;
             float d = dx * dx + dy * dy + dz * dz;

@@ -69,6 +69,10 @@ public class NavigationGrid : Component
     // (0, 0) while the grid is not ready.
     public GridIndex FindNearestIndex(Vector3 position) => graph?.FindNearest(position) ?? default;
 
+    // The nearest node that a path can start from or end at, by the same scan; (0, 0) while the
+    // grid is not ready or when no node is walkable.
+    public GridIndex FindNearestWalkableIndex(Vector3 position) => graph?.ScanNearest(position, walkableOnly: true) ?? default;
+
     public void RequestPath(GridIndex start, GridIndex end, DiagonalMode mode, Action<GridPath?, PathStatus> callback) =>
         PathFinder.Of(runtime).RequestPath(this, start, end, mode, callback);
 

@@ -80,4 +80,14 @@ public sealed class VoicePoolTests
         Assert.False(pool.TryStart(3, 1.0, out _, out _, out _));
         Assert.False(pool.TryStart(-1, 1.0, out _, out _, out _));
     }
+
+    [Fact]
+    public void Starting_voices_allocates_nothing()
+    {
+        var pool = Pool();
+        pool.TryStart(0, 0, out _, out _, out _);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 1000; i++) pool.TryStart(i % 3, i * 0.01, out _, out _, out _);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

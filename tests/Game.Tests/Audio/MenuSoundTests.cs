@@ -30,10 +30,10 @@ public sealed class MenuSoundTests
             Assert.Equal([UIButton.ClickSound.name], log.played);
 
             log.played.Clear();
-            var next = runtime.ui.FindControl("Next")!;
+            var next = runtime.ui.FindControl("MaxScoreOptionNext")!;
             for (int i = 0; i < 3 && next.interactable; i++)
             {
-                Assert.True(runtime.ui.ClickControl("Next"));
+                Assert.True(runtime.ui.ClickControl("MaxScoreOptionNext"));
                 runtime.Tick(0.1f);
             }
             Assert.NotEmpty(log.played);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using TankDuel.Game.Localisation;
 using TankDuel.Game.Menus;
 using TankDuel.Game.Scenes;
@@ -93,10 +94,14 @@ public sealed class MenuFixture : IDisposable
         Frames(1);
     }
 
-    // Plays a script the way the host does: applied before each frame, until it quits.
+    // Plays a script the way the host does: applied before each frame, until it quits. Its
+    // times count from now.
     public void Play(string script, float maxSeconds)
     {
-        var player = new ScriptPlayer(runtime, InputScript.Parse(script));
+        double now = runtime.time.timeAsDouble;
+        var shifted = string.Join('\n', InputScript.Parse(script).commands.Select(c => string.Create(CultureInfo.InvariantCulture,
+            $"{c.time + now:R} {c.action.ToString().ToLowerInvariant()} {c.argument}")));
+        var player = new ScriptPlayer(runtime, InputScript.Parse(shifted));
         int frames = (int)MathF.Round(maxSeconds / Frame);
         for (int i = 0; i < frames && !player.quit; i++)
         {
@@ -104,6 +109,8 @@ public sealed class MenuFixture : IDisposable
             runtime.Tick(Frame);
         }
         Assert.True(player.quit, "the script did not reach its quit");
+        // A line that found no control to act on is a road not taken.
+        Assert.DoesNotContain(log, line => line.StartsWith("script line", StringComparison.Ordinal));
     }
 
     public void Restart()

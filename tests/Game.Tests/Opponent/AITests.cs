@@ -12,16 +12,15 @@ public class AITests
 {
     private static readonly Vector3 Range = new(100, 100, 0);
 
-    private static BattleFixture Battle(int seed = 1, bool maze = false)
+    private static BattleScenario Battle(int seed = 1, bool maze = false)
     {
-        var f = new BattleFixture(singlePlayer: true, maze: maze, seed: seed);
-        PathFinder.Of(f.runtime).defaultGrid!.allowThreading = false;
+        var f = new BattleScenario(singlePlayer: true, maze: maze, seed: seed, threading: false);
         return f;
     }
 
-    private static AI Ai(BattleFixture f) => f.tank2.GetComponent<AI>()!;
+    private static AI Ai(BattleScenario f) => f.tank2.GetComponent<AI>()!;
 
-    private static GridPath MakePath(BattleFixture f, params (int x, int y)[] nodes)
+    private static GridPath MakePath(BattleScenario f, params (int x, int y)[] nodes)
     {
         var tiles = nodes.Select(n =>
         {
@@ -114,15 +113,15 @@ public class AITests
     }
 
     // Times at which a fresh path arrived, from the AI's first frame at 0.
-    private static List<double> PathArrivals(BattleFixture f, float seconds, Action<double>? at = null)
+    private static List<double> PathArrivals(BattleScenario f, float seconds, Action<double>? at = null)
     {
         var ai = Ai(f);
         var times = new List<double>();
         GridPath? last = ai.currentPath;
-        int frames = (int)Math.Round(seconds / BattleFixture.Step);
+        int frames = (int)Math.Round(seconds / BattleScenario.Step);
         for (int i = 0; i < frames; i++)
         {
-            f.runtime.Tick(BattleFixture.Step);
+            f.runtime.Tick(BattleScenario.Step);
             at?.Invoke(f.runtime.time.timeAsDouble);
             if (ai.currentPath != null && ai.currentPath != last) times.Add(Math.Round(f.runtime.time.timeAsDouble, 2));
             last = ai.currentPath;
@@ -200,7 +199,7 @@ public class AITests
         Assert.False(ai.LinearAttack());
     }
 
-    private static int Shots(BattleFixture f)
+    private static int Shots(BattleScenario f)
     {
         var list = new List<GameObject>();
         f.runtime.FindGameObjectsWithTag("Bullet", list);
@@ -266,11 +265,113 @@ public class AITests
         var p0 = f.tank2.transform.position;
         for (int i = 0; i < 500; i++)
         {
-            f.runtime.Tick(BattleFixture.Step);
+            f.runtime.Tick(BattleScenario.Step);
             Assert.Equal(0, Shots(f));
         }
         Assert.Null(ai.currentPath);
         Assert.NotEqual(r0, f.tank2.transform.rotation);
         Assert.True(Vector3.Distance(p0, f.tank2.transform.position) < 0.01f);
+    }
+
+    // A tank pressed against a wall is nearest to the wall's own node: requests start from, and
+    // aim at, the nearest walkable node instead, so a path comes (and runs round the wall).
+    [Fact]
+    public void RequestsStartAndEndAtTheNearestWalkableNodes()
+    {
+        using var f = Battle();
+        f.Run(1.1f);
+        var ai = Ai(f);
+        var grid = ai.grid!;
+        f.tank2.transform.position = new Vector3(10, 21.95f, 0);
+        f.tank1.transform.position = new Vector3(21.95f, 10, 0);
+        Assert.False(grid.nodes![9, 4].walkable);
+        Assert.Equal(new GridIndex(9, 4), grid.FindNearestIndex(f.tank2.transform.position));
+        Assert.Equal(new GridIndex(4, 9), grid.FindNearestIndex(f.tank1.transform.position));
+        ai.FindNewPath();
+        var path = ai.currentPath!;
+        Assert.Equal(new GridIndex(8, 4), path.GetNode(0)!.index);
+        Assert.Equal(new GridIndex(4, 8), path.GetNode(path.count - 1)!.index);
+    }
+
+    // Both tanks nearest to the same walkable node: no path will come, so the tank aims and
+    // fires from where it stands.
+    [Fact]
+    public void AtThePlayersOwnNodeWithoutAPathTheTankStillAims()
+    {
+        using var f = Battle();
+        f.Run(1.1f);
+        f.tank2.transform.position = new Vector3(10, 9, 0);
+        f.tank2.transform.rotation = 90;
+        f.tank1.transform.position = new Vector3(10, 11, 0);
+        Ai(f).FindNewPath();
+        f.runtime.Tick(BattleScenario.Step);
+        Assert.Null(Ai(f).currentPath);
+        Assert.Equal(1, Shots(f));
+    }
+
+    // In a maze cell, a V of two walls that the grid knows nothing of stands across the way to
+    // the node the computer tank heads for, far from the path's end and out of sight of the
+    // player. The tank slides into the V's point; within about a second it stops, plans afresh
+    // and backs off to the start of its new path, the walkable node nearest to it.
+    [Fact]
+    public void ATankDrivingIntoAWallPlansAfreshWithinAboutASecond()
+    {
+        using var f = Battle(seed: 1, maze: true);
+        f.Run(1.1f);
+        var ai = Ai(f);
+        f.tank2.transform.position = new Vector3(10, 10, 0);
+        f.tank1.transform.position = new Vector3(0, 20, 0);
+        ai.FindNewPath();
+        Assert.True(ai.currentPath!.count > 8, "the path is too short for this test");
+        Assert.False(ai.LinearAttack());
+        var d = Vector3.Normalize(ai.targetNodePos - f.tank2.transform.position);
+        float heading = MathF.Atan2(d.Y, d.X) * 57.29578f;
+        var apex = f.tank2.transform.position + 1.2f * d;
+        foreach (float arm in new[] { 135f, 225f })
+        {
+            float a = (heading + arm) * MathF.PI / 180;
+            var centre = apex + 1.25f * new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
+            f.runtime.Instantiate(Templates.Wall(2.5f), centre, heading + arm - 90);
+        }
+        float pushing = 0, longest = 0;
+        var last = f.tank2.transform.position;
+        for (int i = 0; i < 300; i++)
+        {
+            f.runtime.Tick(BattleScenario.Step);
+            var p = f.tank2.transform.position;
+            pushing = f.tank2.moving && Vector3.Distance(p, last) < 0.01f ? pushing + BattleScenario.Step : 0;
+            longest = MathF.Max(longest, pushing);
+            last = p;
+        }
+        Assert.True(longest > 0.5f, "the tank never pushed into the walls");
+        Assert.True(longest < 1.2f, $"the tank pushed into the walls for {longest} s");
+    }
+
+    // Near its path's end, with the player hidden behind a wall the grid knows nothing of, the
+    // tank aims for about 4 s and then follows its path again. The open arena has no walls
+    // inside its ring, so two cell centres two nodes apart along a walkable row give a path of
+    // three nodes; the wall goes between them.
+    [Fact]
+    public void BlindAimAtThePathsEndGivesWayToThePathAfterAboutFourSeconds()
+    {
+        using var f = new BattleScenario(singlePlayer: true, seed: 1, setData: () => Data.bulletReflect = 0, threading: false);
+        f.Run(1.1f);
+        var nodes = Ai(f).grid!.nodes!;
+        var (row, column) = (from r in new[] { 2, 4, 6 } from c in new[] { 2, 4 } where nodes[r, c + 1].walkable select (r, c)).First();
+        f.runtime.Instantiate(Templates.Wall(5f), nodes[row, column + 1].worldPosition, 0);
+        f.tank2.transform.position = nodes[row, column].worldPosition;
+        f.tank1.transform.position = nodes[row, column + 2].worldPosition;
+        var ai = Ai(f);
+        float aimStart = -1, aimEnd = -1;
+        for (int i = 0; i < 500 && aimEnd < 0; i++)
+        {
+            f.runtime.Tick(BattleScenario.Step);
+            float now = f.runtime.time.time;
+            if (ai.waitAim > 0 && aimStart < 0) aimStart = now;
+            if (ai.waitAim <= 0 && aimStart >= 0) aimEnd = now;
+        }
+        Assert.True(aimStart > 0, "the tank never aimed");
+        Assert.InRange(aimEnd - aimStart, 3.9f, 4.9f);
+        Assert.False(f.tank1.destroyed);
     }
 }

@@ -99,4 +99,14 @@ public sealed class SoundServiceTests
         Assert.True(runtime.ui.ClickControl("Menu"));
         Assert.Equal([UIButton.ClickSound.name], log.played);
     }
+
+    [Fact]
+    public void Raising_a_sound_allocates_nothing()
+    {
+        using var runtime = new Runtime(1);
+        SoundService.Of(runtime).Play(Ping);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) SoundService.Of(runtime).Play(Ping);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -44,6 +44,30 @@ public class NearestNodeTests
             Assert.True(ReferenceSearch.ScanNearest(f.tiles, p) == f.grid.FindNearestIndex(p), $"at {p}");
     }
 
+    // Node (x, y) at world (x, y). The plain lookup still answers unwalkable nodes; the walkable
+    // one passes over them with the same scan order and tie rule.
+    [Theory]
+    [InlineData(2.1f, 2.0f, 2, 2, 1, 2)]
+    [InlineData(-0.5f, 1.9f, 0, 2, 0, 1)]
+    [InlineData(1.5f, 1.5f, 1, 1, 1, 1)]
+    [InlineData(2.5f, 0.5f, 2, 0, 1, 0)]
+    public void WalkableLookupPassesOverUnwalkableNodes(float px, float py, int plainX, int plainY, int walkX, int walkY)
+    {
+        using var f = GridFixture.FromMap(false, "..#", "...", "###");
+        var p = new Vector3(px, py, 0);
+        Assert.Equal(new GridIndex((short)plainX, (short)plainY), f.grid.FindNearestIndex(p));
+        Assert.Equal(new GridIndex((short)walkX, (short)walkY), f.grid.FindNearestWalkableIndex(p));
+    }
+
+    [Fact]
+    public void WalkableLookupOnAGridNotReadyOrWithoutWalkableNodesYieldsTheOrigin()
+    {
+        using var notReady = new GridFixture(2, 2, build: false);
+        Assert.Equal(default, notReady.grid.FindNearestWalkableIndex(new Vector3(1, 1, 0)));
+        using var walled = GridFixture.FromMap(false, "##", "##");
+        Assert.Equal(default, walled.grid.FindNearestWalkableIndex(new Vector3(1, 1, 0)));
+    }
+
     [Fact]
     public void FirstScannedOfEquallyNearNodesWinsUnlessANodeWithinTwoTenthsComesFirst()
     {
