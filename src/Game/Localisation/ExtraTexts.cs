@@ -20,6 +20,11 @@ public sealed record ExtraTexts
     public required string player1Fire { get; init; }
     public required string player2Drive { get; init; }
     public required string player2Fire { get; init; }
+    // The battle's own labels: the drive and fire buttons and the computer opponent's caption.
+    public required string holdToDrive { get; init; }
+    public required string fire { get; init; }
+    public required string computer { get; init; }
+    public required string computerHint { get; init; }
 
     public static readonly ExtraTexts En = new()
     {
@@ -39,6 +44,10 @@ public sealed record ExtraTexts
         player1Fire = "Player 1 fire",
         player2Drive = "Player 2 drive",
         player2Fire = "Player 2 fire",
+        holdToDrive = "HOLD\nTO DRIVE",
+        fire = "FIRE",
+        computer = "COMPUTER",
+        computerHint = "destroy it to score",
     };
 
     public static readonly ExtraTexts Ru = new()
@@ -59,6 +68,10 @@ public sealed record ExtraTexts
         player1Fire = "Игрок 1: огонь",
         player2Drive = "Игрок 2: ход",
         player2Fire = "Игрок 2: огонь",
+        holdToDrive = "ДЕРЖИ\nДЛЯ ХОДА",
+        fire = "ОГОНЬ",
+        computer = "КОМПЬЮТЕР",
+        computerHint = "подбей его — очко",
     };
 
     public static ExtraTexts For(string? lang) => lang == Locale.Russian ? Ru : En;

@@ -99,14 +99,14 @@ public static class BattleScene
 
         if (Data.singlePlayer)
         {
-            UIBuilder.Label(rt, "Opponent", canvas, TopRight, new Vector2(-150, 150), new Vector2(240, 60), "COMPUTER", 34, color: GameArt.Red);
-            UIBuilder.Label(rt, "OpponentHint", canvas, TopRight, new Vector2(-150, 196), new Vector2(260, 40), "destroy it to score", 22, color: UIBuilder.Muted);
+            UIBuilder.Label(rt, "Opponent", canvas, TopRight, new Vector2(-150, 150), new Vector2(240, 60), ExtraTexts.Current.computer, 34, color: GameArt.Red);
+            UIBuilder.Label(rt, "OpponentHint", canvas, TopRight, new Vector2(-150, 196), new Vector2(260, 40), ExtraTexts.Current.computerHint, 22, color: UIBuilder.Muted);
         }
 
-        var menuTop = UIBuilder.Button(rt, "MenuTop", canvas, TopLeft, new Vector2(150, 52), new Vector2(200, 56), "Menu", UIBuilder.Panel, 26);
+        var menuTop = UIBuilder.Button(rt, "MenuTop", canvas, TopLeft, new Vector2(150, 52), new Vector2(200, 56), ExtraTexts.Current.menu, UIBuilder.Panel, 26);
         menuTop.AddListener(state.Menu);
         menuTop.gameObject.SetActive(false);
-        var menuMiddle = UIBuilder.Button(rt, "MenuMiddle", canvas, TopLeft, new Vector2(150, 52), new Vector2(200, 56), "Menu", UIBuilder.Panel, 26);
+        var menuMiddle = UIBuilder.Button(rt, "MenuMiddle", canvas, TopLeft, new Vector2(150, 52), new Vector2(200, 56), ExtraTexts.Current.menu, UIBuilder.Panel, 26);
         menuMiddle.AddListener(state.Menu);
         menuMiddle.gameObject.SetActive(false);
 
@@ -122,14 +122,14 @@ public static class BattleScene
     {
         int pad = ControlKeys.PadOf(move);
         var moveButton = UIBuilder.Button(rt, $"Player{player}Move", parent, side, new Vector2(x, 90), new Vector2(220, 200),
-            "HOLD\nTO DRIVE", color.WithAlpha(0.85f), 30,
+            ExtraTexts.Current.holdToDrive, color.WithAlpha(0.85f), 30,
             ControlBinding.ForKey(keys.KeyOf(move)), ControlBinding.ForPad(pad, keys.PadButtonOf(move)));
         moveButton.gameObject.AddComponent<MoveButton>().player = player;
         // The right trigger fires too, unless the player has bound it to drive.
         var fireBindings = new List<ControlBinding> { ControlBinding.ForKey(keys.KeyOf(fire)), ControlBinding.ForPad(pad, keys.PadButtonOf(fire)) };
         if (keys.PadButtonOf(move) != GamepadButton.RightTrigger) fireBindings.Add(ControlBinding.ForPad(pad, GamepadButton.RightTrigger));
         var fireButton = UIBuilder.Button(rt, $"Player{player}Fire", parent, side, new Vector2(x, 270), new Vector2(220, 96),
-            "FIRE", UIBuilder.Panel, 32, fireBindings.ToArray());
+            ExtraTexts.Current.fire, UIBuilder.Panel, 32, fireBindings.ToArray());
         fireButton.gameObject.AddComponent<FireButton>().player = player;
         var hint = UIBuilder.Label(rt, $"Player{player}DriveHint", parent, side, new Vector2(x, 206), new Vector2(296, 22),
             ExtraTexts.Current.driveHint, 14, color: UIBuilder.Muted);
