@@ -17,14 +17,13 @@ public class BattleBenchmarks
     private const float Step = 0.02f;
     private static readonly Vector3 Range = new(100, 100, 0);
 
+    private BattleScenario scenario = null!;
     private Runtime runtime = null!;
-    private string folder = null!;
 
-    private void Create(bool singlePlayer, bool maze)
+    private void Create(bool singlePlayer, bool maze, bool threading = true)
     {
-        folder = Path.Combine(Path.GetTempPath(), "tankduel-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        runtime = BattleScenario.Create(1, singlePlayer, maze, Path.Combine(folder, "prefs.json"));
+        scenario = new BattleScenario(singlePlayer, maze, seed: 1, threading: threading);
+        runtime = scenario.runtime;
     }
 
     private void Warm()
@@ -56,10 +55,23 @@ public class BattleBenchmarks
     [GlobalSetup(Target = nameof(SinglePlayer))]
     public void SetupSinglePlayer()
     {
-        Create(singlePlayer: true, maze: true);
-        PathFinder.Of(runtime).defaultGrid!.allowThreading = false;
+        Create(singlePlayer: true, maze: true, threading: false);
         Warm();
     }
+
+    // The match is decided: the game-over panel with its filled restart button over the battle,
+    // the bottom banner below it.
+    [GlobalSetup(Target = nameof(GameOverShown))]
+    public void SetupGameOver()
+    {
+        Create(singlePlayer: false, maze: false);
+        Warm();
+        State.Singleton!.gameOver.Show(1);
+        Warm();
+    }
+
+    [Benchmark(Description = "two players, game-over panel shown")]
+    public void GameOverShown() => runtime.Tick(Step);
 
     [Benchmark(Description = "two players, no shots")]
     public void TwoPlayers() => runtime.Tick(Step);
@@ -77,10 +89,5 @@ public class BattleBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        runtime.Dispose();
-        Data.Reset();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
-    }
+    public void Cleanup() => scenario.Dispose();
 }

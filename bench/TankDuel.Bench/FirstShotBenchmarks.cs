@@ -20,10 +20,7 @@ namespace TankDuel.Bench;
 [SimpleJob(RunStrategy.ColdStart, launchCount: 15, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
 public class FirstShotBenchmarks
 {
-    private const float Step = 0.02f;
-
-    private Runtime runtime = null!;
-    private string folder = null!;
+    private BattleScenario scenario = null!;
     private Tank shooter = null!;
 
     [GlobalSetup(Target = nameof(FirstShot))]
@@ -41,16 +38,14 @@ public class FirstShotBenchmarks
     private void Create(int shotsBefore)
     {
         CompileTheShot();
-        folder = Path.Combine(Path.GetTempPath(), "tankduel-shot-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        runtime = BattleScenario.Create(1, singlePlayer: false, maze: false, Path.Combine(folder, "prefs.json"));
-        Run(1f);
+        scenario = new BattleScenario(singlePlayer: false, seed: 1);
+        scenario.Run(1f);
         shooter = State.Singleton!.tank1!;
         for (int i = 0; i < shotsBefore; i++)
         {
             Aim();
             shooter.Attack();
-            Run(1f);
+            scenario.Run(1f);
         }
         Aim();
     }
@@ -65,18 +60,11 @@ public class FirstShotBenchmarks
 
     private static void CompileTheShot()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "tankduel-shot-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        using (var rt = BattleScenario.Create(2, singlePlayer: false, maze: false, Path.Combine(folder, "prefs.json")))
-        {
-            Factory.Singleton!.bulletTemplate = BareBullet();
-            var tank = State.Singleton!.tank1!;
-            for (int i = 0; i < 60; i++) rt.Tick(Step);
-            tank.Attack();
-            for (int i = 0; i < 10; i++) rt.Tick(Step);
-        }
-        Data.Reset();
-        Directory.Delete(folder, true);
+        using var throwaway = new BattleScenario(singlePlayer: false, seed: 2);
+        Factory.Singleton!.bulletTemplate = BareBullet();
+        throwaway.Run(1.2f);
+        throwaway.tank1.Attack();
+        throwaway.Run(0.2f);
     }
 
     // The bullet template's steps with a one-pixel picture of its own.
@@ -110,16 +98,6 @@ public class FirstShotBenchmarks
         return go;
     });
 
-    private void Run(float seconds)
-    {
-        for (int i = 0; i < (int)(seconds / Step); i++) runtime.Tick(Step);
-    }
-
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        runtime.Dispose();
-        Data.Reset();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
-    }
+    public void Cleanup() => scenario.Dispose();
 }

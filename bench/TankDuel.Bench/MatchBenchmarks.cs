@@ -23,10 +23,8 @@ public class MatchBenchmarks
     [Benchmark(Description = "single-player match, up to 60 s of game time")]
     public float Match()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "tankduel-match-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        using var runtime = BattleScenario.Create(7, singlePlayer: true, maze, Path.Combine(folder, "prefs.json"));
-        PathFinder.Of(runtime).defaultGrid!.allowThreading = false;
+        using var scenario = new BattleScenario(singlePlayer: true, maze, seed: 7, threading: false);
+        var runtime = scenario.runtime;
         int frames = 0;
         while (frames < MaxFrames && !State.Singleton!.gameOver.shown)
         {
@@ -34,8 +32,6 @@ public class MatchBenchmarks
             frames++;
         }
         SimulatedSeconds = frames * Step;
-        Data.Reset();
-        Directory.Delete(folder, true);
         return SimulatedSeconds;
     }
 }

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using TankDuel.Game.Scenes;
 
 namespace TankDuel.Bench;
 
@@ -8,13 +9,21 @@ namespace TankDuel.Bench;
 [MedianColumn]
 public class NavGridBenchmarks
 {
-    private ArenaScenario? scenario;
+    // Binary fractions summing to 1 s less one last step.
+    private static readonly float[] ToJustBeforeInit = [0.25f, 0.25f, 0.25f, 0.125f, 0.0625f];
+    private const float LastStep = 0.0625f;
+
+    private BattleScenario? scenario;
 
     [Params(5, 100)]
     public int cells { get; set; }
 
     [IterationSetup]
-    public void Setup() => scenario = new ArenaScenario(cells);
+    public void Setup()
+    {
+        scenario = BattleScenario.Arena(1, new BattleLayout(cells, cells));
+        foreach (float dt in ToJustBeforeInit) scenario.runtime.Tick(dt);
+    }
 
     [IterationCleanup]
     public void Cleanup() => scenario?.Dispose();
@@ -22,7 +31,7 @@ public class NavGridBenchmarks
     [Benchmark]
     public bool Init()
     {
-        scenario!.RunInit();
-        return scenario.grid.isReady;
+        scenario!.runtime.Tick(LastStep);
+        return scenario.grid!.isReady;
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using TankDuel.Game.Arena;
+using TankDuel.Game.Scenes;
 using TankDuel.Platform.Pathfinding;
 
 namespace TankDuel.Bench;
@@ -13,7 +15,8 @@ public class PathfindingBenchmarks
 {
     private const int Probes = 64;
 
-    private ArenaScenario scenario = null!;
+    private BattleScenario scenario = null!;
+    private NavGrid grid = null!;
     private readonly Vector3[] probes = new Vector3[Probes];
     private readonly Action<GridPath?, PathStatus> keep;
     private GridPath? path;
@@ -27,8 +30,10 @@ public class PathfindingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        scenario = new ArenaScenario(cells);
-        scenario.RunInit();
+        scenario = BattleScenario.Arena(1, new BattleLayout(cells, cells));
+        // Frames are clamped to 0.25 s; the grid is laid out 1 s after the first frame.
+        for (int i = 0; i < 5; i++) scenario.runtime.Tick(0.25f);
+        grid = scenario.grid!;
         farCorner = new GridIndex((short)(2 * cells - 2), (short)(2 * cells - 2));
         var random = new Random(7);
         float extent = cells * 5f;
@@ -45,14 +50,14 @@ public class PathfindingBenchmarks
     [Benchmark]
     public GridPath? PathCornerToCorner()
     {
-        scenario.grid.RequestPath(default, farCorner, DiagonalMode.Diagonal, keep);
+        grid.RequestPath(default, farCorner, DiagonalMode.Diagonal, keep);
         return path;
     }
 
     [Benchmark]
     public GridPath? PathCornerToCornerNoDiagonal()
     {
-        scenario.grid.RequestPath(default, farCorner, DiagonalMode.NoDiagonal, keep);
+        grid.RequestPath(default, farCorner, DiagonalMode.NoDiagonal, keep);
         return path;
     }
 
@@ -60,14 +65,14 @@ public class PathfindingBenchmarks
     public GridIndex NearestNode()
     {
         GridIndex last = default;
-        foreach (var p in probes) last = scenario.grid.FindNearestIndex(p);
+        foreach (var p in probes) last = grid.FindNearestIndex(p);
         return last;
     }
 
     [Benchmark(OperationsPerInvoke = Probes)]
     public GridIndex NearestNodePlainScan()
     {
-        var graph = scenario.grid.graph!;
+        var graph = grid.graph!;
         GridIndex last = default;
         foreach (var p in probes) last = graph.ScanNearest(p);
         return last;

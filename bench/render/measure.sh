@@ -4,7 +4,7 @@
 # idle main menu, interleaved, three runs each by default.
 #
 #   bench/render/measure.sh [--runs N] [--warmup S] [--window S] [--threads N]
-#                           [--game-args "..."] [--bare-args "..."]
+#                           [--game-args "..."] [--bare-args "..."] [--cases "bare battle menu"]
 #
 # Each process runs on its own; its CPU (all threads, user + system, from /proc) is read after
 # --warmup seconds and again --window seconds later. Frames per second come from the frame
@@ -13,7 +13,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
-runs=3 warmup=5 window=10 threads=1 game_args="" bare_args=""
+runs=3 warmup=5 window=10 threads=1 game_args="" bare_args="" cases="bare battle menu"
 while (($#)); do
     case "$1" in
         --runs) runs=$2; shift 2 ;;
@@ -22,6 +22,7 @@ while (($#)); do
         --threads) threads=$2; shift 2 ;;
         --game-args) game_args=$2; shift 2 ;;
         --bare-args) bare_args=$2; shift 2 ;;
+        --cases) cases=$2; shift 2 ;;
         *) echo "unknown option $1" >&2; exit 2 ;;
     esac
 done
@@ -80,7 +81,7 @@ printf "%-4s %-7s %6s %7s %6s %6s %6s\n" run case "cpu%" "ms/frm" fps drawn "xvf
 total=$((warmup + window + 2))
 declare -A sum
 for run in $(seq "$runs"); do
-    for name in bare battle menu; do
+    for name in $cases; do
         case $name in
             bare) cmd=(dotnet "$bare" --seconds "$total" $bare_args) ;;
             battle) cmd=(dotnet "$game" --scene Battle --maze --seed 3 --prefs "$work/prefs-$run.json" --quit-after "$total" $game_args) ;;
@@ -93,8 +94,10 @@ for run in $(seq "$runs"); do
     done
 done
 echo "mean over $runs runs:"
-for name in bare battle menu; do
-    awk -v n="$runs" -v p="${sum[$name.pct]}" -v m="${sum[$name.ms]}" -v bm="${sum[bare.ms]}" -v name="$name" 'BEGIN {
-        printf "  %-7s %6.1f %% of a core  %6.2f ms CPU per frame  %5.2fx bare\n", name, p / n, m / n, m / bm
+for name in $cases; do
+    awk -v n="$runs" -v p="${sum[$name.pct]}" -v m="${sum[$name.ms]}" -v bm="${sum[bare.ms]:-0}" -v name="$name" 'BEGIN {
+        printf "  %-7s %6.1f %% of a core  %6.2f ms CPU per frame", name, p / n, m / n;
+        if (bm > 0) printf "  %5.2fx bare", m / bm;
+        printf "\n"
     }'
 done

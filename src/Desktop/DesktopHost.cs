@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using TankDuel.Desktop.Audio;
@@ -16,7 +17,9 @@ namespace TankDuel.Desktop;
 public sealed class DesktopHost
 {
     private const int DefaultFrameRate = 60;
-    private const int MinWindowWidth = 320, MinWindowHeight = 180;
+    // A paused game shows a still frame: fewer redraws keep an idle machine idle, and menus
+    // still answer within a twentieth of a second.
+    private const int PausedFrameRate = 20;
     // Percent per press of - or =.
     private const int VolumeStep = 10;
     private const string Title = "Tank Duel";
@@ -62,6 +65,8 @@ public sealed class DesktopHost
         runtime.GetService<SoundService>(_ => sound);
         try
         {
+            // A recording keeps the preferences the run starts from (steppers, keys, ads mode).
+            string? startPreferences = record != null ? ReplayHeader.ReadPreferences(options.prefsPath ?? PreferenceStore.DefaultPath) : null;
             // Preferences before the window: multisampling is fixed when the window opens.
             GameSetup.Configure(runtime, GameSettingsFrom(options));
             if (!OpenWindow(runtime.FindService<PreferenceStore>(), icon))
@@ -69,7 +74,7 @@ public sealed class DesktopHost
                 Console.Error.WriteLine("error: could not open a window");
                 return 1;
             }
-            record?.Write(ReplayHeader.Write(options, seed));
+            record?.Write(ReplayHeader.Write(options, seed, startPreferences));
             RunWindow(runtime, regular, boldGlyphs);
             return exitCode;
         }
@@ -83,7 +88,7 @@ public sealed class DesktopHost
     private void RunWindow(Runtime runtime, Task<FontRaster?> regular, Task<FontRaster?> boldGlyphs)
     {
         var textures = new TextureCache();
-        var world = new WorldRenderer(textures);
+        var world = new WorldRenderer(textures, multisampled);
         var rounded = new RoundedRects();
         var font = HostFont.Upload(regular.Result);
         var bold = HostFont.Upload(boldGlyphs.Result);
@@ -119,7 +124,8 @@ public sealed class DesktopHost
         if (!Raylib.IsWindowReady()) return false;
         string renderer = Gl.Renderer();
         if (renderer.Length > 0) prefs?.SetString(MsaaSetting.RendererKey, renderer);
-        Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+        // The same smallest size the command line accepts, for a window dragged smaller.
+        Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
         WindowIcon.Set(icon.Result);
         FitToMonitor();
         // Esc belongs to the game (back to the menu), not to closing the window.
@@ -151,14 +157,15 @@ public sealed class DesktopHost
         bool hadFocus = false;
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
-            int wanted = runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
+            int wanted = runtime.paused ? PausedFrameRate
+                : runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
             if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
             // Timed here: skipped frames never reach raylib's own frame timer.
             double now = Raylib.GetTime();
             float frameTime = (float)(now - frameStart);
             frameStart = now;
 
-            stats.Sample(gate);
+            stats.Sample(runtime, gate, font, multisampled);
             sound.Update();
             UpdateViewport(runtime);
             input.Read(runtime.input);
@@ -172,7 +179,8 @@ public sealed class DesktopHost
             runtime.Tick(fixedFrames ? 1f / frameRate : frameTime);
 
             world.Collect(runtime);
-            int signature = HashCode.Combine(world.signature, screens.UI(runtime), inputSignature, stats.signature);
+            int uiSignature = screens.UI(runtime);
+            int signature = HashCode.Combine(world.signature, uiSignature, inputSignature, stats.signature, soundIndicator.Signature(sound));
             bool force = pendingScreenshot != null || debug.visible || Raylib.IsWindowResized();
             if (!gate.ShouldDraw(signature, force, now))
             {
@@ -183,8 +191,11 @@ public sealed class DesktopHost
                 continue;
             }
 
+            // The UI canvases clear of every moving sprite go into the still layer with the arena.
+            int baked = world.hasCamera && !debug.visible ? ui.CanvasesClearOf(runtime, world.movingBounds) : 0;
+            world.Bake(baked, baked == runtime.ui.activeCanvases.Count ? uiSignature : screens.UI(runtime, baked));
             Raylib.BeginDrawing();
-            Draw(runtime, world, ui, font, rounded);
+            Draw(runtime, world, ui, baked, font, rounded);
             if (pendingScreenshot != null)
             {
                 if (!ScreenshotWriter.Save(pendingScreenshot, out string? error))
@@ -205,9 +216,10 @@ public sealed class DesktopHost
     }
 
     // After WorldRenderer.Collect for this frame.
-    private void Draw(Runtime runtime, WorldRenderer world, UIRenderer ui, HostFont font, RoundedRects rounded)
+    private void Draw(Runtime runtime, WorldRenderer world, UIRenderer ui, int baked, HostFont font, RoundedRects rounded)
     {
-        world.DrawStill();
+        long start = Stopwatch.GetTimestamp();
+        world.DrawStill(runtime, ui);
         if (world.hasCamera)
         {
             var camera = world.currentCamera;
@@ -216,9 +228,22 @@ public sealed class DesktopHost
             debug.Draw(runtime, camera.Zoom);
             Raylib.EndMode2D();
         }
-        ui.Draw(runtime);
+        long worldDone = FinishPass();
+        ui.Draw(runtime, baked);
         soundIndicator.Draw(sound);
+        stats.AddPasses(worldDone - start, FinishPass() - worldDone);
         stats.Draw(runtime, font, rounded);
+    }
+
+    // With F3 shown, a pass is timed until the GPU (or llvmpipe's threads) has drawn it.
+    private long FinishPass()
+    {
+        if (stats.visible)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Gl.Finish();
+        }
+        return Stopwatch.GetTimestamp();
     }
 
     // Host keys read from the snapshot, so a script can press them too.
@@ -266,7 +291,12 @@ public sealed class DesktopHost
     {
         string path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", file);
         if (!File.Exists(path)) Console.Error.WriteLine($"warning: font '{path}' is missing; texts fall back to raylib's own font");
-        return Task.Run(() => HostFont.Rasterise(path));
+        return Task.Run(() =>
+        {
+            var raster = HostFont.Rasterise(path);
+            if (raster == null && File.Exists(path)) Console.Error.WriteLine($"warning: font '{path}' is damaged; texts fall back to raylib's own font");
+            return raster;
+        });
     }
 
     private static GameSettings GameSettingsFrom(HostOptions o) => new()

@@ -3,11 +3,14 @@ using Raylib_cs;
 
 namespace TankDuel.Desktop;
 
-// The two GL calls raylib does not hand out. Raylib's loader keeps its GL functions in
-// exported pointers; builds that hide them fall back to the system's GL library.
-internal static unsafe class Gl
+// GL calls raylib does not hand out (or, for the blit, that its C# binding lost the arguments
+// of). Raylib's loader keeps its GL functions in exported pointers; builds that hide them
+// fall back to the system's GL library.
+internal static unsafe partial class Gl
 {
     private const uint RendererName = 0x1F01;
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
 
     private static nint? finish;
 
@@ -27,6 +30,21 @@ internal static unsafe class Gl
         finish ??= Find("glFinish");
         if (finish.Value != 0) ((delegate* unmanaged<void>)finish.Value)();
     }
+
+    // Copies a render texture's framebuffer onto the window, pixel for pixel: a software
+    // renderer does that as a memory copy, where a textured quad samples every pixel. Not into
+    // a multisampled window (GL forbids it).
+    public static void BlitToWindow(uint framebuffer, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, framebuffer);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+    }
+
+    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     private static nint Find(string name)
     {

@@ -24,7 +24,7 @@ internal sealed unsafe class HostFont : IDisposable
     private const int GlyphPadding = 4;
 
     // The slow, CPU-only half of loading: any thread, before the window exists. Null when the
-    // file cannot be read or parsed.
+    // file cannot be read, is damaged or cannot be parsed.
     public static FontRaster? Rasterise(string path)
     {
         byte[] data;
@@ -36,6 +36,7 @@ internal sealed unsafe class HostFont : IDisposable
         {
             return null;
         }
+        if (!FontFileCheck.LooksValid(data)) return null;
         fixed (byte* file = data)
         fixed (int* wanted = codepoints)
         {

@@ -7,6 +7,7 @@ if (!CommandLine.TryRead(parsed, out var options, out string? error))
 
 TankDuel.Platform.Input.InputScript? script;
 string? scriptPath = options.scriptPath;
+string? replayFolder = null;
 try
 {
     string? text = scriptPath != null ? TankDuel.Platform.Input.InputScript.ReadText(scriptPath) : null;
@@ -18,29 +19,48 @@ try
             return Fail($"script '{scriptPath}': {error}");
     }
     script = HostScript.Build(options, text);
+    // A recording replays from the preferences it started with, in a folder of its own, unless
+    // --prefs names a file.
+    if (text != null && options.prefsPath == null && ReplayHeader.Preferences(text) is { } recordedPrefs)
+    {
+        replayFolder = Directory.CreateTempSubdirectory("tankduel-replay-").FullName;
+        string path = Path.Combine(replayFolder, "prefs.json");
+        if (recordedPrefs.Length > 0) File.WriteAllText(path, recordedPrefs);
+        options = options with { prefsPath = path };
+    }
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
 {
     return Fail(scriptPath != null ? $"script '{scriptPath}': {e.Message}" : e.Message);
 }
 
-StreamWriter? record = null;
-if (options.recordPath != null)
+try
 {
-    // A recording needs the seed it ran with, chosen here when none was given.
-    options = options with { seed = options.seed ?? Environment.TickCount };
-    try
+    StreamWriter? record = null;
+    if (options.recordPath != null)
     {
-        record = new StreamWriter(options.recordPath, append: false);
+        // A recording needs the seed it ran with, chosen here when none was given.
+        options = options with { seed = options.seed ?? Environment.TickCount };
+        try
+        {
+            record = new StreamWriter(options.recordPath, append: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return Fail($"record '{options.recordPath}': {e.Message}");
+        }
     }
-    catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+    using (record)
+        return new DesktopHost(options, script, record).Run();
+}
+finally
+{
+    if (replayFolder != null)
     {
-        return Fail($"record '{options.recordPath}': {e.Message}");
+        try { Directory.Delete(replayFolder, recursive: true); }
+        catch (IOException) { }
     }
 }
-
-using (record)
-    return new DesktopHost(options, script, record).Run();
 
 static int Fail(string message)
 {

@@ -1,29 +1,63 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using TankDuel.Game;
+using TankDuel.Platform.Device;
 
 namespace TankDuel.Desktop;
 
 // The first lines of a recorded run: comments to the script player, options to the host. The
 // "#!" line holds the seed, the start scene, the window size and every match setting as
-// command-line options, so --script FILE alone starts the same match.
+// command-line options, so --script FILE alone starts the same match. The "#prefs" line holds
+// the preference file the run started from (the level settings and key bindings a run from
+// the menu depends on), or nothing when it started without one; a replay starts from a copy.
 public static class ReplayHeader
 {
     public const string OptionsPrefix = "#! ";
+    public const string PreferencesPrefix = "#prefs";
 
-    public static string Write(HostOptions options, int seed)
+    // The preference file as one line of JSON; null when there is no readable, well-formed file.
+    public static string? ReadPreferences(string path)
+    {
+        if (FileProbe.KindOf(path) != FileKind.Regular) return null;
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(path));
+            return JsonSerializer.Serialize(document.RootElement);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or DecoderFallbackException)
+        {
+            return null;
+        }
+    }
+
+    // Null without a "#prefs" line (not a recording of ours); "" for a run that had no file.
+    public static string? Preferences(string scriptText)
+    {
+        foreach (string raw in scriptText.Split('\n'))
+        {
+            string line = raw.TrimEnd('\r');
+            if (line == PreferencesPrefix) return "";
+            if (line.StartsWith(PreferencesPrefix + " ", StringComparison.Ordinal)) return line[(PreferencesPrefix.Length + 1)..];
+        }
+        return null;
+    }
+
+    public static string Write(HostOptions options, int seed, string? preferences = null)
     {
         var line = new StringBuilder(OptionsPrefix);
         void Add(string text) => line.Append(text).Append(' ');
         Add(Invariant($"--seed {seed}"));
         Add($"--scene {options.scene ?? "Menu"}");
         Add(Invariant($"--width {options.width} --height {options.height}"));
+        if (options.adsMode != null) Add($"--ads {options.adsMode}");
         if (!Data.singlePlayer) Add("--two-players");
         if (Data.maze) Add("--maze");
         Add(Invariant($"--max-score {Data.maxScore} --bullet-reflect {Data.bulletReflect}"));
         Add(Invariant($"--bullet-speed {Data.bulletSpeed:R} --move-speed {Data.moveSpeed:R} --rotation-speed {Data.rotationSpeed:R}"));
         if (!Data.selfBulletDamage) Add("--no-self-damage");
-        return "# Tank Duel recording: play it again with --script FILE\n" + line.ToString().TrimEnd() + "\n";
+        string prefsLine = preferences is { Length: > 0 } ? PreferencesPrefix + " " + preferences : PreferencesPrefix;
+        return "# Tank Duel recording: play it again with --script FILE\n" + line.ToString().TrimEnd() + "\n" + prefsLine + "\n";
     }
 
     // The options of the "#!" lines, or none.

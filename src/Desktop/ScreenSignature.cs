@@ -15,7 +15,8 @@ internal sealed class ScreenSignature
 
     private readonly List<Transform> walk = new();
 
-    public int UI(Runtime runtime)
+    // Of the canvases [0, count) in sorting order.
+    public int UI(Runtime runtime, int count = int.MaxValue)
     {
         var hash = new HashCode();
         hash.Add(runtime.viewportWidth);
@@ -23,7 +24,7 @@ internal sealed class ScreenSignature
         hash.Add(RuntimeHelpers.GetHashCode(runtime.ui.hovered));
         hash.Add(RuntimeHelpers.GetHashCode(runtime.ui.focus.focused));
         var canvases = runtime.ui.activeCanvases;
-        for (int i = 0; i < canvases.Count; i++)
+        for (int i = 0; i < Math.Min(count, canvases.Count); i++)
         {
             var canvas = canvases[i];
             hash.Add(RuntimeHelpers.GetHashCode(canvas));

@@ -22,6 +22,10 @@ internal sealed class SoundIndicator
 
     public void Changed() => shownAt = Raylib.GetTime();
 
+    // Changes whenever the drawing would: the host skips frames that show nothing new.
+    public int Signature(SoundService sound) =>
+        HashCode.Combine(Raylib.GetTime() - shownAt < ShowTime, sound.muted, sound.volume);
+
     public void Draw(SoundService sound)
     {
         bool recent = Raylib.GetTime() - shownAt < ShowTime;

@@ -1,83 +1,157 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using TankDuel.Platform.Engine;
+using TankDuel.Platform.UI;
+using Transform = TankDuel.Platform.Engine.Transform;
 
 namespace TankDuel.Desktop;
 
-// F3: what the last frame cost. Formats into fixed buffers, so showing it allocates nothing
-// and the allocation figure is the game's own.
+// F3: what frames cost, averaged over half a second and refreshed at that beat, so a still
+// screen under the panel is redrawn twice a second rather than every frame. Formats into
+// fixed buffers, so showing it allocates nothing and the allocation figure is the game's own.
+// The panel takes the first window corner where it covers no control (the battle's Menu
+// button sits top left).
 internal sealed class StatsOverlay
 {
     // Pixels at a 720 pixel tall window.
     private const float TextSize = 18f, Padding = 8f, Margin = 10f;
-    private const int LineCapacity = 128;
-    // Seconds of real time that one frames-per-second reading covers.
-    private const double FpsWindow = 0.5;
+    private const int LineCapacity = 128, LineCount = 5;
+    // Seconds of real time that one reading covers.
+    private const double Window = 0.5;
 
     private static readonly Color panel = new(12, 14, 18, 200);
     private static readonly Color ink = new(235, 240, 245, 255);
 
     private readonly char[] chars = new char[LineCapacity];
-    private readonly int[][] lines = [new int[LineCapacity], new int[LineCapacity], new int[LineCapacity]];
-    private readonly int[] lengths = new int[3];
+    private readonly int[][] lines = new int[LineCount][];
+    private readonly int[] lengths = new int[LineCount];
+    private readonly List<Transform> walk = new();
     private int length;
-    private long lastAllocated = GC.GetAllocatedBytesForCurrentThread();
-    private long allocatedPerFrame;
+
     private double windowStart;
     private int windowFrames;
-    private int framesPerSecond;
-    private long windowDrawn;
-    private float frameMilliseconds;
-
+    private long windowDrawn, windowSkipped, windowAllocated;
+    private long worldTicks, uiTicks;
+    private int timedFrames;
     private int version;
+    private Rectangle box;
+
+    public StatsOverlay()
+    {
+        for (int i = 0; i < LineCount; i++) lines[i] = new int[LineCapacity];
+    }
 
     public bool visible { get; set; }
 
-    // Changes when the panel would show other figures: twice a second while it is shown.
+    // Changes when the panel would show other figures.
     public int signature => visible ? version : -1;
 
-    // Once per frame, at the same point of the loop.
-    public void Sample(RedrawGate gate)
+    // Once per frame, before the frame is ticked.
+    public void Sample(Runtime runtime, RedrawGate gate, HostFont font, bool multisampled)
     {
-        long now = GC.GetAllocatedBytesForCurrentThread();
-        allocatedPerFrame = now - lastAllocated;
-        lastAllocated = now;
-
-        // Counted here rather than with GetFPS, whose average only moves while it is called.
         double t = Raylib.GetTime();
-        if (windowFrames++ == 0) windowStart = t;
-        else if (t - windowStart >= FpsWindow)
+        if (windowFrames++ == 0)
         {
-            framesPerSecond = (int)Math.Round((gate.framesDrawn - windowDrawn) / (t - windowStart));
-            frameMilliseconds = (float)((t - windowStart) * 1000.0 / (windowFrames - 1));
-            windowDrawn = gate.framesDrawn;
             windowStart = t;
-            windowFrames = 1;
-            version++;
+            windowAllocated = GC.GetAllocatedBytesForCurrentThread();
+            return;
         }
+        if (t - windowStart < Window) return;
+        if (visible) Compose(runtime, gate, font, multisampled, t - windowStart);
+        windowStart = t;
+        windowFrames = 1;
+        windowDrawn = gate.framesDrawn;
+        windowSkipped = gate.framesSkipped;
+        windowAllocated = GC.GetAllocatedBytesForCurrentThread();
+        worldTicks = uiTicks = 0;
+        timedFrames = 0;
+        version++;
+    }
+
+    // Stopwatch ticks of one drawn frame's world and UI passes.
+    public void AddPasses(long world, long ui)
+    {
+        worldTicks += world;
+        uiTicks += ui;
+        timedFrames++;
+    }
+
+    private void Compose(Runtime runtime, RedrawGate gate, HostFont font, bool multisampled, double seconds)
+    {
+        int loops = windowFrames - 1;
+        long drawn = gate.framesDrawn - windowDrawn, skipped = gate.framesSkipped - windowSkipped;
+        Add("FPS "); Add((long)Math.Round(drawn / seconds)); Add(" drawn, "); Add((long)Math.Round(skipped / seconds));
+        Add(" skipped   frame "); Add((float)(seconds * 1000.0 / loops), "F1"); Add(" ms");
+        Commit(0);
+        float perFrame = timedFrames > 0 ? 1000f / Stopwatch.Frequency / timedFrames : 0f;
+        Add("draw: world "); Add(worldTicks * perFrame, "F2"); Add(" ms   UI "); Add(uiTicks * perFrame, "F2");
+        Add(" ms   MSAA "); Add(multisampled ? "on" : "off");
+        Commit(1);
+        Add("frames "); Add(gate.framesDrawn); Add(" drawn, "); Add(gate.framesSkipped); Add(" skipped");
+        Commit(2);
+        Add("physics steps "); Add(runtime.stats.physicsSteps); Add("   dropped "); Add(runtime.stats.droppedSteps);
+        Add("   objects "); Add(runtime.allObjects.Count);
+        Commit(3);
+        Add("GC "); Add(GC.CollectionCount(0)); Add(" / "); Add(GC.CollectionCount(1)); Add(" / "); Add(GC.CollectionCount(2));
+        Add("   alloc "); Add((GC.GetAllocatedBytesForCurrentThread() - windowAllocated) / loops); Add(" B/frame");
+        Commit(4);
+        Place(runtime, font);
+    }
+
+    private void Place(Runtime runtime, HostFont font)
+    {
+        float k = MathF.Max(0.75f, runtime.viewportHeight / 720f);
+        float size = TextSize * k, pad = Padding * k, margin = Margin * k;
+        float width = 0;
+        for (int i = 0; i < LineCount; i++)
+            width = MathF.Max(width, font.Measure(lines[i].AsSpan(0, lengths[i])) * size / font.baseSize);
+        float w = width + 2 * pad, h = LineCount * size + 2 * pad;
+        float right = runtime.viewportWidth - margin - w, bottom = runtime.viewportHeight - margin - h;
+        ReadOnlySpan<Vector2> corners = [new(margin, margin), new(right, margin), new(margin, bottom), new(right, bottom)];
+        box = new Rectangle(corners[0], w, h);
+        foreach (var corner in corners)
+        {
+            var candidate = new Rectangle(corner, w, h);
+            if (CoversControl(runtime, candidate)) continue;
+            box = candidate;
+            break;
+        }
+    }
+
+    private bool CoversControl(Runtime runtime, Rectangle r)
+    {
+        var canvases = runtime.ui.activeCanvases;
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            walk.Clear();
+            walk.Add(canvases[c].transform);
+            while (walk.Count > 0)
+            {
+                var t = walk[^1];
+                walk.RemoveAt(walk.Count - 1);
+                var go = t.gameObject;
+                if (!go.activeInHierarchy) continue;
+                if (go.GetComponent<UIButton>() is { isActiveAndEnabled: true } && go.GetComponent<UIRect>() is { } rect)
+                {
+                    var s = rect.GetScreenRect();
+                    if (s.x < r.X + r.Width && r.X < s.x + s.width && s.y < r.Y + r.Height && r.Y < s.y + s.height) return true;
+                }
+                for (int k = t.childCount - 1; k >= 0; k--) walk.Add(t.GetChild(k));
+            }
+        }
+        return false;
     }
 
     public void Draw(Runtime runtime, HostFont font, RoundedRects rounded)
     {
-        if (!visible) return;
-        Add("FPS "); Add(framesPerSecond); Add("   frame "); Add(frameMilliseconds, "F1"); Add(" ms");
-        Commit(0);
-        Add("physics steps "); Add(runtime.stats.physicsSteps); Add("   objects "); Add(runtime.allObjects.Count);
-        Commit(1);
-        Add("GC "); Add(GC.CollectionCount(0)); Add(" / "); Add(GC.CollectionCount(1)); Add(" / "); Add(GC.CollectionCount(2));
-        Add("   alloc "); Add(allocatedPerFrame); Add(" B/frame");
-        Commit(2);
-
+        if (!visible || box.Width <= 0) return;
         float k = MathF.Max(0.75f, runtime.viewportHeight / 720f);
-        float size = TextSize * k, pad = Padding * k, margin = Margin * k;
-        float width = 0;
-        for (int i = 0; i < lines.Length; i++)
-            width = MathF.Max(width, font.Measure(lines[i].AsSpan(0, lengths[i])) * size / font.baseSize);
-        float height = lines.Length * size + 2 * pad;
-        rounded.Draw(new Rectangle(margin, margin, width + 2 * pad, height), height * 0.075f, panel);
-        for (int i = 0; i < lines.Length; i++)
-            font.Draw(lines[i].AsSpan(0, lengths[i]), new Vector2(MathF.Round(margin + pad), MathF.Round(margin + pad + i * size)), size, ink);
+        float size = TextSize * k, pad = Padding * k;
+        rounded.Draw(box, box.Height * 0.075f, panel);
+        for (int i = 0; i < LineCount; i++)
+            font.Draw(lines[i].AsSpan(0, lengths[i]), new Vector2(MathF.Round(box.X + pad), MathF.Round(box.Y + pad + i * size)), size, ink);
     }
 
     private void Commit(int line)

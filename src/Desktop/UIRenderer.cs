@@ -45,11 +45,45 @@ internal sealed class UIRenderer
         this.rounded = rounded;
     }
 
-    public void Draw(Runtime runtime)
+    // Canvases [first, end) in sorting order.
+    public void Draw(Runtime runtime, int first = 0, int end = int.MaxValue)
     {
         var canvases = runtime.ui.activeCanvases;
-        for (int i = 0; i < canvases.Count; i++) DrawCanvas(canvases[i], runtime.ui);
+        for (int i = first; i < Math.Min(end, canvases.Count); i++) DrawCanvas(canvases[i], runtime.ui);
         if (runtime.time.frameCount % LayoutSweepFrames == 0) ForgetDestroyedTexts();
+    }
+
+    // How many canvases, from the bottom, draw nothing inside `area` (window pixels): those
+    // may go into the world's still layer under the moving sprites, as nothing moves below
+    // them. Conservative: a drawn object counts by its whole rect, grown by the focus ring.
+    public int CanvasesClearOf(Runtime runtime, RectF area)
+    {
+        var canvases = runtime.ui.activeCanvases;
+        if (area.width <= 0 || area.height <= 0) return canvases.Count;
+        for (int i = 0; i < canvases.Count; i++)
+            if (Touches(canvases[i], area)) return i;
+        return canvases.Count;
+    }
+
+    private bool Touches(Canvas canvas, RectF area)
+    {
+        float grow = (FocusGap + FocusLine + 1f) * canvas.scaleFactor;
+        var near = new RectF(area.x - grow, area.y - grow, area.width + 2 * grow, area.height + 2 * grow);
+        walk.Clear();
+        walk.Add((canvas.transform, 1f, false));
+        while (walk.Count > 0)
+        {
+            var go = walk[^1].transform.gameObject;
+            walk.RemoveAt(walk.Count - 1);
+            if (!go.activeInHierarchy) continue;
+            bool draws = go.GetComponent<UIImage>() is { enabled: true } || go.GetComponent<UIText>() is { enabled: true }
+                || go.GetComponent<UIButton>() is { enabled: true };
+            if (draws && ScreenRect(go, canvas) is RectF r && r.x < near.x + near.width && near.x < r.x + r.width
+                && r.y < near.y + near.height && near.y < r.y + r.height) return true;
+            var t = go.transform;
+            for (int k = t.childCount - 1; k >= 0; k--) walk.Add((t.GetChild(k), 1f, false));
+        }
+        return false;
     }
 
     private void DrawCanvas(Canvas canvas, UISystem ui)
@@ -179,7 +213,6 @@ internal sealed class UIRenderer
     }
 
     // A small key cap in the control's top right corner, e.g. "A" for the key that holds it.
-
     private void DrawHint(GameObject go, float scale, float alpha)
     {
         var button = go.GetComponent<UIButton>();

@@ -4,6 +4,7 @@ using Raylib_cs;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Physics;
 using TankDuel.Platform.Rendering;
+using TankDuel.Platform.UI;
 using Color = TankDuel.Platform.Rendering.Color;
 using RColor = Raylib_cs.Color;
 using Transform = TankDuel.Platform.Engine.Transform;
@@ -28,6 +29,7 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     private readonly TextureCache textures;
+    private readonly bool multisampled;
     private readonly List<Item> still = new();
     private readonly List<Item> moving = new();
     private RenderTexture2D layer;
@@ -38,7 +40,11 @@ internal sealed class WorldRenderer : IDisposable
     private static readonly Comparison<Item> byOrder =
         static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence);
 
-    public WorldRenderer(TextureCache textures) => this.textures = textures;
+    public WorldRenderer(TextureCache textures, bool multisampled)
+    {
+        this.textures = textures;
+        this.multisampled = multisampled;
+    }
 
     // False when the scene has no camera yet: the host then only clears the window.
     public bool hasCamera { get; private set; }
@@ -49,6 +55,12 @@ internal sealed class WorldRenderer : IDisposable
 
     // Times the static layer was drawn anew since the start.
     public int layerBuilds { get; private set; }
+
+    // Window pixels that the moving sprites may cover this frame; empty when there are none.
+    public RectF movingBounds { get; private set; }
+
+    // The bottom UI canvases drawn into the still layer, and what they show.
+    private int bakedCanvases, bakedSignature;
 
     public static Vector2 Flip(Vector2 world) => new(world.X, -world.Y);
 
@@ -120,6 +132,7 @@ internal sealed class WorldRenderer : IDisposable
             }
         }
         moving.Sort(byOrder);
+        movingBounds = hasCamera ? Bounds(moving, camera) : default;
         wantedLayerKey = layerHash.ToHashCode();
 
         var hash = new HashCode();
@@ -147,6 +160,36 @@ internal sealed class WorldRenderer : IDisposable
         item.rotation += turn;
     }
 
+    // The UI canvases [0, count) go into the still layer, over the still sprites; `signature`
+    // tells when they change.
+    public void Bake(int count, int signature)
+    {
+        bakedCanvases = count;
+        bakedSignature = signature;
+        wantedLayerKey = HashCode.Combine(wantedLayerKey, count, signature);
+    }
+
+    // A sprite's circle round its centre (half its diagonal) holds it at any rotation.
+    private static RectF Bounds(List<Item> items, Camera2D camera)
+    {
+        if (items.Count == 0) return default;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var item in items)
+        {
+            var sprite = item.renderer.sprite!;
+            var scale = item.renderer.transform.lossyScale;
+            float reach = 0.5f * new Vector2(sprite.size.X * scale.X, sprite.size.Y * scale.Y).Length() * camera.Zoom;
+            float x = (item.position.X - camera.Target.X) * camera.Zoom + camera.Offset.X;
+            float y = (-item.position.Y - camera.Target.Y) * camera.Zoom + camera.Offset.Y;
+            minX = MathF.Min(minX, x - reach);
+            maxX = MathF.Max(maxX, x + reach);
+            minY = MathF.Min(minY, y - reach);
+            maxY = MathF.Max(maxY, y + reach);
+        }
+        // A pixel more for filtered edges.
+        return new RectF(minX - 1, minY - 1, maxX - minX + 2, maxY - minY + 2);
+    }
+
     private static void Add(ref HashCode hash, in Item item)
     {
         var r = item.renderer;
@@ -159,7 +202,7 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     // The static layer, or the background alone without a camera. Outside any camera mode.
-    public void DrawStill()
+    public void DrawStill(Runtime runtime, UIRenderer ui)
     {
         if (!hasCamera)
         {
@@ -173,8 +216,13 @@ internal sealed class WorldRenderer : IDisposable
             layer = Raylib.LoadRenderTexture(w, h);
             layerKey = ~wantedLayerKey;
         }
-        if (layerKey != wantedLayerKey) BuildLayer();
+        if (layerKey != wantedLayerKey) BuildLayer(runtime, ui);
 
+        if (!multisampled)
+        {
+            Gl.BlitToWindow(layer.Id, w, h);
+            return;
+        }
         // Opaque: blending a full-window quad would cost a read of every pixel for nothing.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
@@ -184,7 +232,7 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    private void BuildLayer()
+    private void BuildLayer(Runtime runtime, UIRenderer ui)
     {
         still.Sort(byOrder);
         Raylib.BeginTextureMode(layer);
@@ -192,6 +240,7 @@ internal sealed class WorldRenderer : IDisposable
         Raylib.BeginMode2D(camera);
         foreach (var item in still) DrawSprite(item);
         Raylib.EndMode2D();
+        ui.Draw(runtime, 0, bakedCanvases);
         Raylib.EndTextureMode();
         layerKey = wantedLayerKey;
         layerBuilds++;

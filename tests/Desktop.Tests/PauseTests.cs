@@ -13,18 +13,19 @@ public sealed class PauseTests : IDisposable
 {
     private const float Frame = 1f / 60;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "tankduel-pause-" + Guid.NewGuid().ToString("N"));
+    private readonly BattleScenario scenario;
     private readonly Runtime runtime;
 
     public PauseTests()
     {
         Directory.CreateDirectory(folder);
-        runtime = BattleScenario.Create(11, singlePlayer: true, maze: true, Path.Combine(folder, "prefs.json"));
+        scenario = new BattleScenario(singlePlayer: true, maze: true, seed: 11, prefsFolder: folder);
+        runtime = scenario.runtime;
     }
 
     public void Dispose()
     {
-        runtime.Dispose();
-        Data.Reset();
+        scenario.Dispose();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
@@ -63,14 +64,14 @@ public sealed class PauseTests : IDisposable
         Tap(Key.Escape);
         Assert.True(pause.shown);
         Assert.True(runtime.paused);
-        ulong before = StateHash.Of(runtime);
+        ulong before = BattleScenario.StateHash(runtime);
         double gameTime = runtime.time.timeAsDouble;
         int frame = runtime.time.frameCount;
         // Hammering the controls while paused changes nothing either.
         Run(10f, () => runtime.input.SetKey(Key.S, runtime.time.frameCount % 20 < 10));
         runtime.input.SetKey(Key.S, false);
 
-        Assert.Equal(before, StateHash.Of(runtime));
+        Assert.Equal(before, BattleScenario.StateHash(runtime));
         Assert.Equal(gameTime, runtime.time.timeAsDouble);
         Assert.Equal(frame + 600, runtime.time.frameCount);
 
@@ -79,7 +80,7 @@ public sealed class PauseTests : IDisposable
         Assert.False(runtime.paused);
         Assert.Equal(SceneNames.Battle, runtime.currentScene);
         Run(1f);
-        Assert.NotEqual(before, StateHash.Of(runtime));
+        Assert.NotEqual(before, BattleScenario.StateHash(runtime));
     }
 
     [Fact]

@@ -92,8 +92,9 @@ public sealed class RedrawTests
         Directory.CreateDirectory(folder);
         try
         {
-            using var battle = BattleScenario.Create(seed: 2, singlePlayer: false, maze: true, Path.Combine(folder, "prefs.json"));
-            var world = new WorldRenderer(new TextureCache());
+            using var scenario = new BattleScenario(singlePlayer: false, maze: true, seed: 2, prefsFolder: folder);
+            var battle = scenario.runtime;
+            var world = new WorldRenderer(new TextureCache(), multisampled: false);
             for (int i = 0; i < 120; i++) battle.Tick(1f / 60f);
             world.Collect(battle);
             int still = world.signature;

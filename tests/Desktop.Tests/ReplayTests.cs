@@ -10,9 +10,8 @@ namespace TankDuel.Desktop.Tests;
 public sealed class ReplayTests : IDisposable
 {
     private const float Frame = 1f / 60;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "tankduel-replay-" + Guid.NewGuid().ToString("N"));
 
-    public ReplayTests() => Directory.CreateDirectory(folder);
+    private readonly string folder = Directory.CreateTempSubdirectory("tankduel-replay-").FullName;
 
     public void Dispose()
     {
@@ -30,8 +29,9 @@ public sealed class ReplayTests : IDisposable
         var recording = new StringWriter();
         ulong recorded;
         int lines;
-        using (var runtime = BattleScenario.Create(seed, singlePlayer, maze, Path.Combine(folder, "a.json")))
+        using (var scenario = new BattleScenario(singlePlayer, maze, seed))
         {
+            var runtime = scenario.runtime;
             var recorder = new InputRecorder(runtime, recording);
             var random = new Random(seed * 7919);
             var held = new HashSet<Key>();
@@ -52,13 +52,13 @@ public sealed class ReplayTests : IDisposable
                 recorder.Capture();
                 runtime.Tick(Frame);
             }
-            recorded = StateHash.Of(runtime);
+            recorded = BattleScenario.StateHash(runtime);
             lines = recorder.lineCount;
         }
         Assert.True(lines > 50, $"only {lines} input lines");
 
-        ulong replayed = Replay(seed, singlePlayer, maze, recording.ToString(), frames, "b.json");
-        ulong idle = Replay(seed, singlePlayer, maze, "", frames, "c.json");
+        ulong replayed = Replay(seed, singlePlayer, maze, recording.ToString(), frames);
+        ulong idle = Replay(seed, singlePlayer, maze, "", frames);
 
         Assert.Equal(recorded, replayed);
         Assert.NotEqual(recorded, idle);
@@ -76,7 +76,7 @@ public sealed class ReplayTests : IDisposable
         Data.moveSpeed = 1.35f;
         Data.rotationSpeed = 1.1f;
         Data.selfBulletDamage = false;
-        string header = ReplayHeader.Write(new HostOptions { scene = "Battle", width = 1600, height = 900 }, -42);
+        string header = ReplayHeader.Write(new HostOptions { scene = "Battle", width = 1600, height = 900, adsMode = "slow" }, -42);
 
         Assert.Null(HostScript.Build(new HostOptions(), header));
         string[] given = ["--script", "run.txt", "--max-score", "5"];
@@ -84,9 +84,26 @@ public sealed class ReplayTests : IDisposable
         Assert.True(CommandLine.TryParse(merged, out var options, out string? error), error);
         Assert.Equal(new HostOptions
         {
-            scriptPath = "run.txt", seed = -42, scene = "Battle", width = 1600, height = 900, twoPlayers = true, maze = true,
+            scriptPath = "run.txt", seed = -42, scene = "Battle", width = 1600, height = 900, adsMode = "slow", twoPlayers = true, maze = true,
             maxScore = 5, bulletReflect = 0, bulletSpeed = 15.2f, moveSpeed = 1.35f, rotationSpeed = 1.1f, noSelfDamage = true,
         }, options);
+    }
+
+    [Fact]
+    public void The_header_keeps_the_preferences_the_run_started_from()
+    {
+        string file = Path.Combine(folder, "prefs.json");
+        File.WriteAllText(file, "{\n  \"version\": 1,\n  \"ints\": { \"option_tank_speed\": 5 },\n  \"strings\": { \"key_player1_drive\": \"Up\" }\n}\n");
+        string? json = ReplayHeader.ReadPreferences(file);
+        string header = ReplayHeader.Write(new HostOptions(), 1, json);
+
+        Assert.Equal("""{"version":1,"ints":{"option_tank_speed":5},"strings":{"key_player1_drive":"Up"}}""", ReplayHeader.Preferences(header));
+        // Without a file, or with a damaged one, the run started from defaults: so does the replay.
+        Assert.Null(ReplayHeader.ReadPreferences(Path.Combine(folder, "none.json")));
+        File.WriteAllText(file, "{ not json");
+        Assert.Null(ReplayHeader.ReadPreferences(file));
+        Assert.Equal("", ReplayHeader.Preferences(ReplayHeader.Write(new HostOptions(), 1, null)));
+        Assert.Null(ReplayHeader.Preferences("1 keydown A\n"));
     }
 
     [Fact]
@@ -124,15 +141,16 @@ public sealed class ReplayTests : IDisposable
             commands.Select(c => (c.time, c.action, c.argument)));
     }
 
-    private ulong Replay(int seed, bool singlePlayer, bool maze, string script, int frames, string prefs)
+    private static ulong Replay(int seed, bool singlePlayer, bool maze, string script, int frames)
     {
-        using var runtime = BattleScenario.Create(seed, singlePlayer, maze, Path.Combine(folder, prefs));
+        using var scenario = new BattleScenario(singlePlayer, maze, seed);
+        var runtime = scenario.runtime;
         var player = new ScriptPlayer(runtime, InputScript.Parse(script));
         for (int f = 0; f < frames; f++)
         {
             player.Apply();
             runtime.Tick(Frame);
         }
-        return StateHash.Of(runtime);
+        return BattleScenario.StateHash(runtime);
     }
 }

@@ -42,70 +42,59 @@ public static class EscapeSoak
 
     private static (long shots, long pointBlank, long escaped) One(int seed, bool maze, double seconds)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "tankduel-soak-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            Data.Reset();
-            using var runtime = BattleScenario.Create(seed, singlePlayer: false, maze, Path.Combine(folder, "prefs.json"));
-            Data.maxScore = 0;
-            var layout = BattleLayout.Default;
-            // Beyond the far faces of the outer walls, whose centre lines lie half a cell outside
-            // the first and last cell centres.
-            float half = 0.5f * layout.cellWidth + 0.5f * GameArt.WallThickness;
-            float minX = -half, maxX = (layout.columns - 1) * layout.cellWidth + half;
-            float minY = -0.5f * layout.cellHeight - 0.5f * GameArt.WallThickness;
-            float maxY = (layout.rows - 1) * layout.cellHeight + 0.5f * layout.cellHeight + 0.5f * GameArt.WallThickness;
+        using var scenario = new BattleScenario(singlePlayer: false, maze, seed, setData: () => Data.maxScore = 0);
+        var runtime = scenario.runtime;
+        var layout = BattleLayout.Default;
+        // Beyond the far faces of the outer walls, whose centre lines lie half a cell outside
+        // the first and last cell centres.
+        float half = 0.5f * layout.cellWidth + 0.5f * GameArt.WallThickness;
+        float minX = -half, maxX = (layout.columns - 1) * layout.cellWidth + half;
+        float minY = -0.5f * layout.cellHeight - 0.5f * GameArt.WallThickness;
+        float maxY = (layout.rows - 1) * layout.cellHeight + 0.5f * layout.cellHeight + 0.5f * GameArt.WallThickness;
 
-            var random = new Random(seed);
-            var state = State.Singleton!;
-            var tanks = new[] { state.tank1!, state.tank2! };
-            var holdUntil = new float[2];
-            var escapedBullets = new HashSet<GameObject>();
-            var bullets = new List<GameObject>();
-            long shots = 0, pointBlank = 0;
-            int frames = (int)(seconds / Step);
-            for (int frame = 0; frame < frames; frame++)
-            {
-                float now = runtime.time.time;
-                for (int i = 0; i < 2; i++)
-                {
-                    var tank = tanks[i];
-                    if (tank.destroyed) continue;
-                    if (now >= holdUntil[i])
-                    {
-                        holdUntil[i] = now + (float)(0.1 + random.NextDouble() * 2.5);
-                        if (random.Next(2) == 0) tank.Move();
-                        else tank.Stop();
-                    }
-                    if (random.NextDouble() < FireChance)
-                    {
-                        int before = runtime.FindObjectsCount("Bullet", bullets);
-                        bool near = WallAhead(runtime, tank);
-                        tank.Attack();
-                        if (runtime.FindObjectsCount("Bullet", bullets) > before)
-                        {
-                            shots++;
-                            if (near) pointBlank++;
-                        }
-                    }
-                }
-                runtime.Tick(Step);
-                runtime.FindGameObjectsWithTag("Bullet", bullets);
-                foreach (var b in bullets)
-                {
-                    var p = b.transform.position;
-                    if (p.X < minX || p.X > maxX || p.Y < minY || p.Y > maxY) escapedBullets.Add(b);
-                }
-                bullets.Clear();
-            }
-            return (shots, pointBlank, escapedBullets.Count);
-        }
-        finally
+        var random = new Random(seed);
+        var state = State.Singleton!;
+        var tanks = new[] { state.tank1!, state.tank2! };
+        var holdUntil = new float[2];
+        var escapedBullets = new HashSet<GameObject>();
+        var bullets = new List<GameObject>();
+        long shots = 0, pointBlank = 0;
+        int frames = (int)(seconds / Step);
+        for (int frame = 0; frame < frames; frame++)
         {
-            Data.Reset();
-            try { Directory.Delete(folder, true); } catch (IOException) { }
+            float now = runtime.time.time;
+            for (int i = 0; i < 2; i++)
+            {
+                var tank = tanks[i];
+                if (tank.destroyed) continue;
+                if (now >= holdUntil[i])
+                {
+                    holdUntil[i] = now + (float)(0.1 + random.NextDouble() * 2.5);
+                    if (random.Next(2) == 0) tank.Move();
+                    else tank.Stop();
+                }
+                if (random.NextDouble() < FireChance)
+                {
+                    int before = runtime.FindObjectsCount("Bullet", bullets);
+                    bool near = WallAhead(runtime, tank);
+                    tank.Attack();
+                    if (runtime.FindObjectsCount("Bullet", bullets) > before)
+                    {
+                        shots++;
+                        if (near) pointBlank++;
+                    }
+                }
+            }
+            runtime.Tick(Step);
+            runtime.FindGameObjectsWithTag("Bullet", bullets);
+            foreach (var b in bullets)
+            {
+                var p = b.transform.position;
+                if (p.X < minX || p.X > maxX || p.Y < minY || p.Y > maxY) escapedBullets.Add(b);
+            }
+            bullets.Clear();
         }
+        return (shots, pointBlank, escapedBullets.Count);
     }
 
     private static int FindObjectsCount(this Runtime runtime, string tag, List<GameObject> list)

@@ -47,40 +47,31 @@ public static class HuntMeasure
 
     private static (float? killedAt, float stillest, int computerDeaths) One(int seed, bool hug)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "tankduel-hunt-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
+        using var scenario = new BattleScenario(singlePlayer: true, maze: true, seed);
+        var runtime = scenario.runtime;
+        var state = State.Singleton!;
+        var player = state.tank1!;
+        var computer = state.tank2!;
+        Vector3 anchor = computer.transform.position;
+        float anchorTime = 0, stillest = 0;
+        int deaths = 0;
+        bool computerWasDestroyed = false;
+        while (runtime.time.time < Limit)
         {
-            using var runtime = BattleScenario.Create(seed, singlePlayer: true, maze: true, Path.Combine(folder, "prefs.json"));
-            var state = State.Singleton!;
-            var player = state.tank1!;
-            var computer = state.tank2!;
-            Vector3 anchor = computer.transform.position;
-            float anchorTime = 0, stillest = 0;
-            int deaths = 0;
-            bool computerWasDestroyed = false;
-            while (runtime.time.time < Limit)
+            if (hug && !player.moving && !player.destroyed) player.Move();
+            runtime.Tick(Frame);
+            float now = runtime.time.time;
+            if (computer.destroyed && !computerWasDestroyed) deaths++;
+            computerWasDestroyed = computer.destroyed;
+            var p = computer.transform.position;
+            if (Vector3.Distance(p, anchor) > StillRadius || computer.destroyed)
             {
-                if (hug && !player.moving && !player.destroyed) player.Move();
-                runtime.Tick(Frame);
-                float now = runtime.time.time;
-                if (computer.destroyed && !computerWasDestroyed) deaths++;
-                computerWasDestroyed = computer.destroyed;
-                var p = computer.transform.position;
-                if (Vector3.Distance(p, anchor) > StillRadius || computer.destroyed)
-                {
-                    anchor = p;
-                    anchorTime = now;
-                }
-                stillest = MathF.Max(stillest, now - anchorTime);
-                if (player.destroyed) return (now, stillest, deaths);
+                anchor = p;
+                anchorTime = now;
             }
-            return (null, stillest, deaths);
+            stillest = MathF.Max(stillest, now - anchorTime);
+            if (player.destroyed) return (now, stillest, deaths);
         }
-        finally
-        {
-            Data.Reset();
-            try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
+        return (null, stillest, deaths);
     }
 }

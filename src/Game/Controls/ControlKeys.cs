@@ -23,7 +23,7 @@ public sealed class ControlKeys
     public static int PadOf(PlayerControl control) => control <= PlayerControl.Player1Fire ? 0 : 1;
 
     // Kept for what they already do everywhere: Esc backs out and cancels, P and a pad's start
-    // pause, the function keys and the sound keys (M, - and =) belong to the window.
+    // pause, the function keys belong to the window, M mutes and - and = set the volume.
     public static bool IsReserved(Key key) =>
         key is Key.None or Key.Escape or Key.P or >= Key.F1 and <= Key.F12 or Key.M or Key.Minus or Key.Equals;
     public static bool IsReserved(GamepadButton button) => button is GamepadButton.Start;

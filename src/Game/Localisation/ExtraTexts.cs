@@ -15,12 +15,10 @@ public sealed record ExtraTexts
     public required string pressButton { get; init; }
     public required string keyboard { get; init; }
     public required string gamepad { get; init; }
-    public required string back { get; init; }
     public required string player1Drive { get; init; }
     public required string player1Fire { get; init; }
     public required string player2Drive { get; init; }
     public required string player2Fire { get; init; }
-    // The battle's own labels: the drive and fire buttons and the computer opponent's caption.
     public required string holdToDrive { get; init; }
     public required string fire { get; init; }
     public required string computer { get; init; }
@@ -39,7 +37,6 @@ public sealed record ExtraTexts
         pressButton = "press a button…",
         keyboard = "Keyboard",
         gamepad = "Gamepad",
-        back = "Back",
         player1Drive = "Player 1 drive",
         player1Fire = "Player 1 fire",
         player2Drive = "Player 2 drive",
@@ -63,15 +60,14 @@ public sealed record ExtraTexts
         pressButton = "нажмите кнопку…",
         keyboard = "Клавиатура",
         gamepad = "Геймпад",
-        back = "Назад",
         player1Drive = "Игрок 1: ход",
         player1Fire = "Игрок 1: огонь",
         player2Drive = "Игрок 2: ход",
         player2Fire = "Игрок 2: огонь",
-        holdToDrive = "ДЕРЖИ\nДЛЯ ХОДА",
+        holdToDrive = "ДЕРЖИ,\nЧТОБЫ ЕХАТЬ",
         fire = "ОГОНЬ",
         computer = "КОМПЬЮТЕР",
-        computerHint = "подбей его — очко",
+        computerHint = "подбей его — получи очко",
     };
 
     public static ExtraTexts For(string? lang) => lang == Locale.Russian ? Ru : En;

@@ -1,25 +1,144 @@
+using TankDuel.Game.Arena;
+using TankDuel.Game.Battle;
+using TankDuel.Game.Localisation;
 using TankDuel.Platform.Engine;
+using TankDuel.Platform.Pathfinding;
+using TankDuel.Platform.Prefs;
 
 namespace TankDuel.Game.Scenes;
 
-// A seeded battle without a window, for benchmarks and the host's replays: the runtime is
-// built, the scene loaded and its first frame run.
-public static class BattleScenario
+// A seeded battle without a window, for tests, benchmarks and replays: the runtime built, the
+// "Battle" scene loaded and its first frame run, with its preferences (and analytics) in a
+// folder of its own. `Arena` builds the arena builder and the navigation grid alone, for
+// arenas too small or too large for a whole battle.
+public sealed class BattleScenario : IDisposable
 {
-    public static Runtime Create(int seed, bool singlePlayer, bool maze, string prefsPath, BattleLayout? layout = null)
+    // Seconds per physics step; Run ticks frames of exactly one step.
+    public const float Step = 0.02f;
+
+    private readonly bool ownsFolder;
+
+    // `prefsFolder` unset: a fresh temporary folder, deleted with the scenario. `setData` runs
+    // after Data is reset to its defaults and the mode set; `beforeStart` gets the preference
+    // file's path before the game reads it; `configure` gets the runtime before the scene loads.
+    public BattleScenario(bool singlePlayer, bool maze = false, int seed = 1, BattleLayout? layout = null, bool threading = true,
+        string? prefsFolder = null, Action? setData = null, Action<string>? beforeStart = null, int viewportWidth = 1280,
+        string deviceLanguage = "en", Action<Runtime>? configure = null)
     {
+        ownsFolder = prefsFolder == null;
+        folder = prefsFolder ?? NewFolder();
         Data.Reset();
         Data.singlePlayer = singlePlayer;
         Data.maze = maze;
-        var runtime = new Runtime(seed);
+        setData?.Invoke();
+        beforeStart?.Invoke(prefsPath);
+        runtime = new Runtime(seed) { viewportWidth = viewportWidth };
+        configure?.Invoke(runtime);
         GameSetup.Start(runtime, new GameSettings
         {
             prefsPath = prefsPath,
             startScene = SceneNames.Battle,
             layout = layout ?? BattleLayout.Default,
-            analytics = false,
+            dataFolder = folder,
         });
+        // The device the battle pretends to run on, whatever the machine's own language.
+        Locale.Bind(runtime.FindService<PreferenceStore>(), () => deviceLanguage);
+        grid = PathFinder.Of(runtime).defaultGrid as NavGrid;
+        if (grid != null) grid.allowThreading = threading;
+        map = MapGenerator.Singleton;
         runtime.Tick(0);
-        return runtime;
+    }
+
+    private BattleScenario(int seed, BattleLayout layout, bool maze, bool threading)
+    {
+        ownsFolder = true;
+        folder = NewFolder();
+        Data.Reset();
+        Data.maze = maze;
+        runtime = new Runtime(seed) { viewportWidth = 1280 };
+        map = BattleScene.Arena(runtime, layout);
+        grid = BattleScene.NavigationGrid(runtime);
+        grid.allowThreading = threading;
+        runtime.Tick(0);
+    }
+
+    // The arena builder and the navigation grid of `layout` alone, first frame run.
+    public static BattleScenario Arena(int seed, BattleLayout layout, bool maze = false, bool threading = false) =>
+        new(seed, layout, maze, threading);
+
+    public Runtime runtime { get; }
+    public string folder { get; }
+    public string prefsPath => Path.Combine(folder, "prefs.json");
+    public MapGenerator? map { get; }
+    public NavGrid? grid { get; }
+    public State state => State.Singleton!;
+    public Tank tank1 => state.tank1!;
+    public Tank tank2 => state.tank2!;
+
+    public void Run(float seconds)
+    {
+        int frames = (int)Math.Round(seconds / Step);
+        for (int i = 0; i < frames; i++) runtime.Tick(Step);
+    }
+
+    public void RunUntil(Func<bool> done, float maxSeconds)
+    {
+        int frames = (int)Math.Round(maxSeconds / Step);
+        for (int i = 0; i < frames && !done(); i++) runtime.Tick(Step);
+    }
+
+    // FNV-1a over the bits of what a match is: both scores, both tanks (pose, destroyed,
+    // driving) and every bullet's pose. Stable across processes, unlike System.HashCode.
+    public static ulong StateHash(Runtime runtime)
+    {
+        const ulong offset = 14695981039346656037, prime = 1099511628211;
+        ulong h = offset;
+        void Add(long value)
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                h ^= (byte)(value >> (8 * i));
+                h *= prime;
+            }
+        }
+        void AddFloat(float value) => Add(BitConverter.SingleToInt32Bits(value));
+        void AddObject(GameObject go)
+        {
+            var p = go.transform.position;
+            AddFloat(p.X);
+            AddFloat(p.Y);
+            AddFloat(go.transform.rotation);
+        }
+
+        var state = State.Singleton!;
+        Add(state.score1);
+        Add(state.score2);
+        foreach (var tank in new[] { state.tank1!, state.tank2! })
+        {
+            AddObject(tank.gameObject);
+            Add(tank.destroyed ? 1 : 0);
+            Add(tank.moving ? 1 : 0);
+        }
+        var bullets = new List<GameObject>();
+        runtime.FindGameObjectsWithTag("Bullet", bullets);
+        Add(bullets.Count);
+        foreach (var b in bullets) AddObject(b);
+        return h;
+    }
+
+    public void Dispose()
+    {
+        runtime.Dispose();
+        Data.Reset();
+        Locale.Bind(null);
+        if (!ownsFolder) return;
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+
+    private static string NewFolder()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "tankduel-scenario-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(path);
+        return path;
     }
 }

@@ -31,16 +31,8 @@ public static class BattleScene
     public static void Build(Runtime rt, BattleLayout layout)
     {
         GameArt.PaintAll(layout.cellHeight);
-        var arena = rt.CreateObject("Arena");
-        var map = arena.AddComponent<MapGenerator>();
-        map.Algorithm = layout.algorithm;
-        map.Rows = layout.rows;
-        map.Columns = layout.columns;
-        map.CellWidth = layout.cellWidth;
-        map.CellHeight = layout.cellHeight;
-        map.Wall = Templates.Wall(layout.cellHeight);
-        map.Pillar = Templates.Pillar();
-        BuildFloor(rt, arena, layout);
+        var map = Arena(rt, layout);
+        BuildFloor(rt, map.gameObject, layout);
 
         float width = layout.columns * layout.cellWidth, height = layout.rows * layout.cellHeight;
         var cameraObject = rt.CreateObject("Main Camera");
@@ -53,8 +45,7 @@ public static class BattleScene
         factory.bulletTemplate = Templates.Bullet();
         factory.tankTemplate = Templates.Tank();
 
-        var grid = rt.CreateObject("NavGrid").AddComponent<NavGrid>();
-        grid.nodeTemplate = Templates.Node();
+        NavigationGrid(rt);
 
         var space = rt.CreateObject("BannerSpace").AddComponent<BannerSpace>();
         space.view = camera;
@@ -62,7 +53,28 @@ public static class BattleScene
 
         // The rewarded-ad gate lives for the whole run; a later copy of it discards itself.
         rt.CreateObject("RewardedAd").AddComponent<TwoPlayersRewardedAd>().adUnitId = AdUnitIds.For(rt).rewarded;
-        BuildUI(rt, state, space);
+        BuildUI(rt, state, space, layout);
+    }
+
+    // The arena builder with the scene's settings and pieces; its first frame builds the arena.
+    internal static MapGenerator Arena(Runtime rt, BattleLayout layout)
+    {
+        var map = rt.CreateObject("Arena").AddComponent<MapGenerator>();
+        map.Algorithm = layout.algorithm;
+        map.Rows = layout.rows;
+        map.Columns = layout.columns;
+        map.CellWidth = layout.cellWidth;
+        map.CellHeight = layout.cellHeight;
+        map.Wall = Templates.Wall(layout.cellHeight);
+        map.Pillar = Templates.Pillar();
+        return map;
+    }
+
+    internal static NavGrid NavigationGrid(Runtime rt)
+    {
+        var grid = rt.CreateObject("NavGrid").AddComponent<NavGrid>();
+        grid.nodeTemplate = Templates.Node();
+        return grid;
     }
 
     private static void BuildFloor(Runtime rt, GameObject arena, BattleLayout layout)
@@ -80,12 +92,13 @@ public static class BattleScene
         }
     }
 
-    private static void BuildUI(Runtime rt, State state, BannerSpace space)
+    private static void BuildUI(Runtime rt, State state, BannerSpace space, BattleLayout layout)
     {
         // Everything of the battle's UI lies in the area above the banner strip.
         var root = UIBuilder.Canvas(rt, "Battle UI");
         var canvas = UIBuilder.Stretched(rt, "Battle Area", root);
         space.areas.Add(canvas.GetComponent<UIRect>()!);
+        Fit(root, space.view!, layout);
 
         var player1UI = UIBuilder.Stretched(rt, "Player1 UI", canvas);
         var keys = ControlKeys.Load(rt.FindService<PreferenceStore>());
@@ -100,7 +113,7 @@ public static class BattleScene
         if (Data.singlePlayer)
         {
             UIBuilder.Label(rt, "Opponent", canvas, TopRight, new Vector2(-150, 150), new Vector2(240, 60), ExtraTexts.Current.computer, 34, color: GameArt.Red);
-            UIBuilder.Label(rt, "OpponentHint", canvas, TopRight, new Vector2(-150, 196), new Vector2(260, 40), ExtraTexts.Current.computerHint, 22, color: UIBuilder.Muted);
+            UIBuilder.Label(rt, "OpponentHint", canvas, TopRight, new Vector2(-150, 196), new Vector2(300, 40), ExtraTexts.Current.computerHint, 22, color: UIBuilder.Muted);
         }
 
         var menuTop = UIBuilder.Button(rt, "MenuTop", canvas, TopLeft, new Vector2(150, 52), new Vector2(200, 56), ExtraTexts.Current.menu, UIBuilder.Panel, 26);
@@ -115,6 +128,21 @@ public static class BattleScene
         state.menuButtonMiddle = menuMiddle.gameObject;
         state.gameOver = GameOverPanel(rt, state, space);
         PausePanel(rt, canvas, state, controls);
+    }
+
+    // The side columns hold the controls (220 wide at x = 150 from the edge), their 296-wide
+    // hints, the score and the menu and pause buttons: 300 reference pixels, and a small gap.
+    private static void Fit(GameObject root, Camera camera, BattleLayout layout)
+    {
+        const float SideColumn = 310f;
+        // Half a wall or pillar beyond the outer cell edges.
+        const float WallMargin = 0.3f;
+        var fit = root.AddComponent<ArenaFit>();
+        fit.view = camera;
+        fit.canvas = root.GetComponent<Canvas>()!;
+        fit.arenaLeft = -layout.cellWidth / 2 - WallMargin;
+        fit.arenaRight = layout.columns * layout.cellWidth - layout.cellWidth / 2 + WallMargin;
+        fit.sideColumn = SideColumn;
     }
 
     private static UIButton[] Controls(Runtime rt, GameObject parent, int player, Vector2 side, float x, Color color,

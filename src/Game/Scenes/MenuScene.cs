@@ -21,6 +21,9 @@ public static class MenuScene
     public const string SelfBulletDamageKey = "option_self_bullet_damage";
     public const string MazeKey = "option_maze";
 
+    // Reference pixels across the menu canvas.
+    private const float MenuWidth = 1000;
+
     // Links past this many do not fit the screen.
     public const int MaxLinks = 5;
 
@@ -45,12 +48,15 @@ public static class MenuScene
         rt.CreateObject("RewardedAd").AddComponent<TwoPlayersRewardedAd>().adUnitId = AdUnitIds.For(rt).rewarded;
 
         var canvas = UIBuilder.Canvas(rt, "Menu UI");
+        // The screens are at most 780 reference pixels wide: a narrower reference lets a 4:3
+        // window draw them larger, while 16:9 windows still scale by their height.
+        canvas.GetComponent<Canvas>()!.referenceWidth = MenuWidth;
         var main = Screen(rt, "MainMenu", canvas);
         var settings = Screen(rt, "LevelSettings", canvas);
         var others = Screen(rt, "OtherGames", canvas);
         var controls = Screen(rt, "Controls", canvas);
         var loading = Loading(rt, canvas);
-        UIBuilder.Label(rt, "KeysHint", canvas, Bottom, new Vector2(0, -28), new Vector2(1200, 32),
+        UIBuilder.Label(rt, "KeysHint", canvas, Bottom, new Vector2(0, -28), new Vector2(900, 32),
             "↑ ↓ ← →   Enter   Esc", 20, color: UIBuilder.Muted);
 
         BuildMainMenu(rt, main, settings, others);
@@ -113,13 +119,16 @@ public static class MenuScene
 
     private static void BuildLevelSettings(Runtime rt, GameObject screen, GameObject main, GameObject loading)
     {
-        const float top = -250, pitch = 76;
-        var maxScore = Stepper(rt, screen, "MaxScoreOption", top, MaxScoreKey, 1, 20, 10, []);
-        var tankSpeed = Stepper(rt, screen, "TankSpeedOption", top + pitch, TankSpeedKey, 1, 5, 3, []);
-        var bulletSpeed = Stepper(rt, screen, "BulletSpeedOption", top + pitch * 2, BulletSpeedKey, 1, 12, 7, []);
-        var bulletReflect = Stepper(rt, screen, "BulletReflectOption", top + pitch * 3, BulletReflectKey, 0, 20, 10, []);
-        var selfDamage = Stepper(rt, screen, "SelfBulletDamageOption", top + pitch * 4, SelfBulletDamageKey, 0, 1, 1, OffOn());
-        var maze = Stepper(rt, screen, "MazeOption", top + pitch * 5, MazeKey, 0, 1, 0, OffOn());
+        // The rows stack in a column, so the hidden winning score leaves no gap in single player.
+        const float rowHeight = 64, rowGap = 12;
+        var rows = UIBuilder.Rect(rt, "Steppers", screen, Centre, new Vector2(0, -60), new Vector2(780, rowHeight * 6 + rowGap * 5));
+        rows.AddComponent<VerticalStack>().spacing = rowGap;
+        var maxScore = Stepper(rt, rows, "MaxScoreOption", MaxScoreKey, 1, 20, 10, []);
+        var tankSpeed = Stepper(rt, rows, "TankSpeedOption", TankSpeedKey, 1, 5, 3, []);
+        var bulletSpeed = Stepper(rt, rows, "BulletSpeedOption", BulletSpeedKey, 1, 12, 7, []);
+        var bulletReflect = Stepper(rt, rows, "BulletReflectOption", BulletReflectKey, 0, 20, 10, []);
+        var selfDamage = Stepper(rt, rows, "SelfBulletDamageOption", SelfBulletDamageKey, 0, 1, 1, OffOn());
+        var maze = Stepper(rt, rows, "MazeOption", MazeKey, 0, 1, 0, OffOn());
 
         // Assigned before the scene's components wake: LevelSettings writes its texts then.
         var level = screen.AddComponent<LevelSettings>();
@@ -149,9 +158,10 @@ public static class MenuScene
     }
 
     // A row: the title on the left, then the down button, the value and the up button.
-    private static Option Stepper(Runtime rt, GameObject screen, string name, float y, string key, int min, int max, int value, List<OptionText> texts)
+    private static Option Stepper(Runtime rt, GameObject rows, string name, string key, int min, int max, int value, List<OptionText> texts)
     {
-        var row = UIBuilder.Rect(rt, name, screen, Centre, new Vector2(0, y), new Vector2(780, 64));
+        // Placed by the column's stack.
+        var row = UIBuilder.Rect(rt, name, rows, Centre, Vector2.Zero, new Vector2(780, 64));
         UIBuilder.Image(row, Row, 0.25f, takesPointers: true);
         var title = UIBuilder.Label(rt, "Title", row, new Vector2(0, 0.5f), new Vector2(250, 0), new Vector2(460, 60), "", 28, TextAnchor.MiddleLeft);
 

@@ -14,6 +14,13 @@ public sealed class Camera : Component
     // the camera draws into the window above them.
     public float bottomInset { get; set; }
 
+    // How much more of the world a layout shows than orthographicSize says (1: exactly that);
+    // a screen widens it where its own controls would cover the scene.
+    public float viewScale { get; set; } = 1f;
+
+    // Half the shown height in world units.
+    private float halfHeight => orthographicSize * MathF.Max(0.01f, viewScale);
+
     // Height in window pixels of the part of the window the camera draws into.
     public float pixelHeight => MathF.Max(1f, runtime.viewportHeight - MathF.Max(0f, bottomInset));
 
@@ -26,14 +33,14 @@ public sealed class Camera : Component
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var p = transform.position;
-        float h = 2f * orthographicSize, w = h * aspect;
+        float h = 2f * halfHeight, w = h * aspect;
         return new Vector3((world.X - p.X) / w + 0.5f, (world.Y - p.Y) / h + 0.5f, world.Z - p.Z);
     }
 
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
         var p = transform.position;
-        float h = 2f * orthographicSize, w = h * aspect;
+        float h = 2f * halfHeight, w = h * aspect;
         return new Vector3(p.X + (viewport.X - 0.5f) * w, p.Y + (viewport.Y - 0.5f) * h, p.Z + viewport.Z);
     }
 
@@ -48,5 +55,5 @@ public sealed class Camera : Component
         ViewportToWorldPoint(new Vector3(screen.X / runtime.viewportWidth, 1f - screen.Y / pixelHeight, 0));
 
     // Pixels per world unit at the current viewport size.
-    public float pixelsPerUnit => pixelHeight / (2f * orthographicSize);
+    public float pixelsPerUnit => pixelHeight / (2f * halfHeight);
 }

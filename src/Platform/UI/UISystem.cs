@@ -92,7 +92,17 @@ public sealed class UISystem
         repeating.Clear();
         foreach (var b in buttons)
             if (b.repeatsWhileHeld && b.isHeld) repeating.Add(b);
-        foreach (var b in repeating) b.AdvanceHold(frameTime);
+        foreach (var b in repeating)
+            if (!OnlyPointersOffIt(b)) b.AdvanceHold(frameTime);
+    }
+
+    // A repeating button held only by pointers that have slid off it pauses until one is back.
+    private bool OnlyPointersOffIt(UIButton b)
+    {
+        if (b.bindingHeld || b.scriptHeld || b.focusHeld) return false;
+        for (int i = 0; i < pointerTargets.Length; i++)
+            if (pointerTargets[i] == b && HitTest(runtime.input.GetPointer(i).position) == b) return false;
+        return true;
     }
 
     // The interactable control under a window point, or null when nothing (or a panel that

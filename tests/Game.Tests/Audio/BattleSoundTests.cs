@@ -11,10 +11,10 @@ namespace TankDuel.Game.Tests.Audio;
 // The battle raises its sounds at the moments a player hears them, once each.
 public sealed class BattleSoundTests
 {
-    private static (BattleFixture, SoundLog) Battle(Action? setData = null)
+    private static (BattleScenario, SoundLog) Battle(Action? setData = null)
     {
         SoundLog? log = null;
-        var f = new BattleFixture(singlePlayer: false, setData: setData,
+        var f = new BattleScenario(singlePlayer: false, setData: setData,
             configure: rt => log = (SoundLog)rt.GetService<SoundService>(static _ => new SoundLog()));
         f.Run(1f);
         log!.played.Clear();

@@ -10,9 +10,9 @@ public class BulletTests
 {
     private static readonly Vector3 Range = new(100, 100, 0);
 
-    private static BattleFixture Battle(int reflect = 10, bool selfDamage = true)
+    private static BattleScenario Battle(int reflect = 10, bool selfDamage = true)
     {
-        var f = new BattleFixture(singlePlayer: false, setData: () =>
+        var f = new BattleScenario(singlePlayer: false, setData: () =>
         {
             Data.bulletReflect = reflect;
             Data.selfBulletDamage = selfDamage;
@@ -24,7 +24,7 @@ public class BulletTests
         return f;
     }
 
-    private static Bullet Fire(BattleFixture f, Vector3 from, Vector2 direction, int player = 1)
+    private static Bullet Fire(BattleScenario f, Vector3 from, Vector2 direction, int player = 1)
     {
         Factory.Singleton!.CreateBullet(from - new Vector3(direction * 0.5f, 0), direction, null, player);
         var list = new List<GameObject>();
@@ -44,7 +44,7 @@ public class BulletTests
         float lastSign = 1;
         for (int i = 0; i < 400 && !b.explosing; i++)
         {
-            f.runtime.Tick(BattleFixture.Step);
+            f.runtime.Tick(BattleScenario.Step);
             float sign = MathF.Sign(b.rb.velocity.X);
             if (!b.explosing && sign != lastSign && sign != 0) { bounces++; lastSign = sign; }
         }
@@ -100,7 +100,7 @@ public class BulletTests
         f.RunUntil(() => exploding.explosing, 1f);
         var flying = Fire(f, Range + new Vector3(0, 1, 0), new Vector2(0, 1));
         f.tank2.ApplyDamage(1);
-        f.runtime.Tick(BattleFixture.Step);
+        f.runtime.Tick(BattleScenario.Step);
         Assert.True(flying.gameObject.isDestroyed);
         Assert.False(flying.explosing);
         Assert.False(exploding.gameObject.isDestroyed);
@@ -122,7 +122,7 @@ public class BulletTests
     [InlineData(0.0f, 227f, false)]
     public void PointBlankShotIntoAWallBouncesOffItsNearFace(float gap, float facing, bool hitsShooter)
     {
-        using var f = new BattleFixture(singlePlayer: false);
+        using var f = new BattleScenario(singlePlayer: false);
         f.Run(1f);
         const float nearFace = -2.35f;
         var shooter = f.tank1;
@@ -146,7 +146,7 @@ public class BulletTests
         float leftmost = b.transform.position.X;
         for (int i = 0; i < 50 && !b.gameObject.isDestroyed; i++)
         {
-            f.runtime.Tick(BattleFixture.Step);
+            f.runtime.Tick(BattleScenario.Step);
             leftmost = MathF.Min(leftmost, b.transform.position.X);
         }
         Assert.True(leftmost > nearFace, $"the bullet reached x = {leftmost}");
@@ -169,7 +169,7 @@ public class BulletTests
     [Fact]
     public void PointBlankShotWithNoBouncesLeftExplodesAtTheWall()
     {
-        using var f = new BattleFixture(singlePlayer: false, setData: () => Data.bulletReflect = 0);
+        using var f = new BattleScenario(singlePlayer: false, setData: () => Data.bulletReflect = 0);
         f.Run(1f);
         f.tank2.transform.position = new Vector3(15, 15, 0);
         f.tank1.transform.position = new Vector3(-1.95f, 3.5f, 0);
@@ -177,8 +177,31 @@ public class BulletTests
         f.tank1.Attack();
         var b = f.runtime.FindWithTag("Bullet")!.GetComponent<Bullet>()!;
         Assert.True(b.explosing);
-        f.runtime.Tick(BattleFixture.Step);
+        f.runtime.Tick(BattleScenario.Step);
         Assert.False(b.sprite.gameObject.activeSelf);
         Assert.False(f.tank1.destroyed);
+    }
+
+    // Two bullets reach the two tanks in the same physics step. The first hit removes every
+    // other flying bullet at once, so the second reaches nobody: one tank, one point.
+    [Fact]
+    public void TwoBulletsHittingBothTanksInOneStepCountOnlyTheFirstHit()
+    {
+        using var f = new BattleScenario(singlePlayer: false);
+        f.Run(1f);
+        f.tank1.transform.position = new Vector3(5, 10, 0);
+        f.tank2.transform.position = new Vector3(15, 10, 0);
+        var toTank1 = Fire(f, new Vector3(5, 12, 0), new Vector2(0, -1), player: 2);
+        var toTank2 = Fire(f, new Vector3(15, 12, 0), new Vector2(0, -1), player: 1);
+        f.RunUntil(() => f.tank1.destroyed || f.tank2.destroyed, 1f);
+        Assert.True(f.tank1.destroyed != f.tank2.destroyed, "both tanks or neither were destroyed");
+        var (hit, missed) = f.tank1.destroyed ? (toTank1, toTank2) : (toTank2, toTank1);
+        Assert.True(hit.explosing);
+        Assert.False(missed.explosing);
+        f.runtime.Tick(BattleScenario.Step);
+        Assert.True(missed.gameObject.isDestroyed);
+        f.Run(0.9f);
+        Assert.Equal(1, f.state.score1 + f.state.score2);
+        Assert.False(f.tank1.destroyed || f.tank2.destroyed);
     }
 }

@@ -22,11 +22,11 @@ public sealed class GameOverTests
         public void LogEvent(string name) => events.Add(name);
     }
 
-    private static BattleFixture Battle(bool singlePlayer, AdNetworkMode mode, out Recorder analytics, string language = "en",
+    private static BattleScenario Battle(bool singlePlayer, AdNetworkMode mode, out Recorder analytics, string language = "en",
         Action<string>? beforeStart = null)
     {
         var recorder = analytics = new Recorder();
-        return new BattleFixture(singlePlayer, setData: () => Data.maxScore = 2, deviceLanguage: language, beforeStart: beforeStart,
+        return new BattleScenario(singlePlayer, setData: () => Data.maxScore = 2, deviceLanguage: language, beforeStart: beforeStart,
             configure: rt =>
             {
                 rt.GetService<IAdNetwork>(r => new HouseAdNetwork(r, mode));
@@ -34,11 +34,11 @@ public sealed class GameOverTests
             });
     }
 
-    private static HouseAdNetwork Network(BattleFixture f) => (HouseAdNetwork)f.runtime.FindService<IAdNetwork>()!;
+    private static HouseAdNetwork Network(BattleScenario f) => (HouseAdNetwork)f.runtime.FindService<IAdNetwork>()!;
 
-    private static bool Visible(BattleFixture f, string name) => f.runtime.Find(name) is { activeInHierarchy: true };
+    private static bool Visible(BattleScenario f, string name) => f.runtime.Find(name) is { activeInHierarchy: true };
 
-    private static void WinTwoRounds(BattleFixture f, int winner)
+    private static void WinTwoRounds(BattleScenario f, int winner)
     {
         for (int round = 0; round < 2; round++)
         {
@@ -99,7 +99,7 @@ public sealed class GameOverTests
     public void Every_showing_of_the_panel_appends_one_line_to_the_events_file()
     {
         string file;
-        using (var f = new BattleFixture(singlePlayer: false, setData: () => Data.maxScore = 1))
+        using (var f = new BattleScenario(singlePlayer: false, setData: () => Data.maxScore = 1))
         {
             file = Path.Combine(Path.GetDirectoryName(f.prefsPath)!, JsonLinesAnalytics.FileName);
             f.Run(1f);
@@ -190,7 +190,7 @@ public sealed class GameOverTests
         f.Run(1f);
 
         Assert.True(f.runtime.ui.ClickControl("AdClose"));
-        f.Run(BattleFixture.Step);
+        f.Run(BattleScenario.Step);
 
         Assert.True(f.state.gameOver.shown);
         Assert.True(Visible(f, "Restart") && Visible(f, "GameOverMenu"));
@@ -220,9 +220,9 @@ public sealed class GameOverTests
         // The host's back key: the advertisement owns it while it shows.
         f.runtime.input.SetKey(TankDuel.Platform.Input.Key.Escape, true);
         GameSetup.Back(f.runtime);
-        f.runtime.Tick(BattleFixture.Step);
+        f.runtime.Tick(BattleScenario.Step);
         f.runtime.input.SetKey(TankDuel.Platform.Input.Key.Escape, false);
-        f.runtime.Tick(BattleFixture.Step);
+        f.runtime.Tick(BattleScenario.Step);
         f.Run(0.1f);
 
         Assert.Equal(SceneNames.Battle, f.runtime.currentScene);
@@ -230,7 +230,7 @@ public sealed class GameOverTests
         Assert.True(Visible(f, "Restart"));
 
         GameSetup.Back(f.runtime);
-        f.runtime.Tick(BattleFixture.Step);
+        f.runtime.Tick(BattleScenario.Step);
         Assert.Equal(SceneNames.Menu, f.runtime.currentScene);
     }
 

@@ -14,7 +14,7 @@ public class RoundTests
     [Fact]
     public void ShotAcrossACellDestroysTheOtherTankAndScoresTheRound()
     {
-        using var f = new BattleFixture(singlePlayer: false);
+        using var f = new BattleScenario(singlePlayer: false);
         f.Run(1f);
         Assert.True(f.runtime.Find("Player1DriveHint")!.activeInHierarchy);
         Assert.True(f.runtime.Find("Player2DriveHint")!.activeInHierarchy);
@@ -38,7 +38,7 @@ public class RoundTests
     [Fact]
     public void ScoreReachingTheWinningScoreEndsTheMatchAndLeavesTheTanks()
     {
-        using var f = new BattleFixture(singlePlayer: false, setData: () => Data.maxScore = 3);
+        using var f = new BattleScenario(singlePlayer: false, setData: () => Data.maxScore = 3);
         f.Run(1f);
         f.state.score1 = 2;
         f.state.score2 = 2;
@@ -59,7 +59,7 @@ public class RoundTests
     [Fact]
     public void DecidedMatchKeepsItsWinnerAndNothingMoves()
     {
-        using var f = new BattleFixture(singlePlayer: false, setData: () => Data.maxScore = 3);
+        using var f = new BattleScenario(singlePlayer: false, setData: () => Data.maxScore = 3);
         f.Run(1f);
         f.state.score1 = 2;
         f.state.score2 = 2;
@@ -87,7 +87,7 @@ public class RoundTests
     [Fact]
     public void SecondReportWithinTheDelayScoresButDoesNotChangeTheWinner()
     {
-        using var f = new BattleFixture(singlePlayer: false, setData: () => Data.maxScore = 3);
+        using var f = new BattleScenario(singlePlayer: false, setData: () => Data.maxScore = 3);
         f.Run(1f);
         f.state.score1 = 2;
         f.state.score2 = 2;
@@ -103,7 +103,7 @@ public class RoundTests
     [Fact]
     public void AfterTheSinglePlayerGameOverNothingMoves()
     {
-        using var f = new BattleFixture(singlePlayer: true, maze: true, seed: 4);
+        using var f = new BattleScenario(singlePlayer: true, maze: true, seed: 4);
         f.Run(3f);
         f.state.score1 = 2;
         f.tank1.ApplyDamage(-1);
@@ -133,7 +133,7 @@ public class RoundTests
     [Fact]
     public void WinningScoreOfZeroNeverEndsTheMatch()
     {
-        using var f = new BattleFixture(singlePlayer: false, setData: () => Data.maxScore = 0);
+        using var f = new BattleScenario(singlePlayer: false, setData: () => Data.maxScore = 0);
         f.Run(1f);
         for (int round = 0; round < 3; round++)
         {
@@ -148,7 +148,7 @@ public class RoundTests
     [Fact]
     public void BothTanksDestroyedWithinTheDelayBothScoreInTwoPlayerMode()
     {
-        using var f = new BattleFixture(singlePlayer: false);
+        using var f = new BattleScenario(singlePlayer: false);
         f.Run(1f);
         f.tank1.ApplyDamage(2);
         f.Run(0.4f);
@@ -161,7 +161,7 @@ public class RoundTests
     [Fact]
     public void RevivedTanksAlwaysTakeDifferentCells()
     {
-        using var f = new BattleFixture(singlePlayer: false, seed: 7);
+        using var f = new BattleScenario(singlePlayer: false, seed: 7);
         f.Run(1f);
         for (int round = 0; round < 40; round++)
         {
@@ -177,7 +177,7 @@ public class RoundTests
     [InlineData(0, 1, 1)]
     public void SinglePlayerStoresABeatenHighScoreAtOnce(int storedTop, int reachedScore, int expectedTop)
     {
-        using var f = new BattleFixture(singlePlayer: true,
+        using var f = new BattleScenario(singlePlayer: true,
             beforeStart: path => new PreferenceStore(path).SetInt(State.TopScoreKey, storedTop));
         f.Run(1f);
         Assert.Equal(storedTop, f.state.topScore);
@@ -193,7 +193,7 @@ public class RoundTests
     [Fact]
     public void SinglePlayerEndsWhenThePlayersTankIsDestroyed()
     {
-        using var f = new BattleFixture(singlePlayer: true);
+        using var f = new BattleScenario(singlePlayer: true);
         f.Run(1f);
         f.state.score1 = 4;
         f.tank1.ApplyDamage(-1);
@@ -207,7 +207,7 @@ public class RoundTests
     [Fact]
     public void SinglePlayerBothDestroyedGivesThePointAndTheGameOverInOrder()
     {
-        using var f = new BattleFixture(singlePlayer: true);
+        using var f = new BattleScenario(singlePlayer: true);
         f.Run(1f);
         f.tank2.ApplyDamage(1);
         f.Run(0.3f);
@@ -223,7 +223,7 @@ public class RoundTests
     [Fact]
     public void RestartFromTheGameOverPanelZeroesTheScoresAndRevivesBoth()
     {
-        using var f = new BattleFixture(singlePlayer: false, setData: () => Data.maxScore = 1);
+        using var f = new BattleScenario(singlePlayer: false, setData: () => Data.maxScore = 1);
         f.Run(1f);
         f.tank2.ApplyDamage(1);
         f.Run(Report);
@@ -241,11 +241,11 @@ public class RoundTests
     [Fact]
     public void MenuEndsTheBattle()
     {
-        using var f = new BattleFixture(singlePlayer: false);
+        using var f = new BattleScenario(singlePlayer: false);
         f.Run(1f);
         var tank = f.tank1;
         f.state.Menu();
-        f.runtime.Tick(BattleFixture.Step);
+        f.runtime.Tick(BattleScenario.Step);
         Assert.Equal(SceneNames.Menu, f.runtime.currentScene);
         Assert.Null(State.Singleton);
         Assert.True(tank.gameObject.isDestroyed);
@@ -258,7 +258,7 @@ public class RoundTests
     [InlineData(40, 25.7f)]
     public void CameraWidensUntilTheArenaFitsButAtMostThirtySteps(int viewportWidth, float expectedSize)
     {
-        using var f = new BattleFixture(singlePlayer: false, viewportWidth: viewportWidth);
+        using var f = new BattleScenario(singlePlayer: false, viewportWidth: viewportWidth);
         var camera = f.runtime.mainCamera!;
         Assert.Equal(expectedSize, camera.orthographicSize, 1);
     }
@@ -276,7 +276,7 @@ public class RoundTests
 
     private static string PlayScripted(out bool destroyed, out int bounces)
     {
-        using var f = new BattleFixture(singlePlayer: false, seed: 42);
+        using var f = new BattleScenario(singlePlayer: false, seed: 42);
         var script = InputScript.Parse("""
             1.0 keydown K
             1.5 click Player1Fire
@@ -294,7 +294,7 @@ public class RoundTests
         for (int i = 0; i < 3000; i++)
         {
             player.Apply();
-            f.runtime.Tick(BattleFixture.Step);
+            f.runtime.Tick(BattleScenario.Step);
             destroyed |= f.tank1.destroyed;
             var bullet = f.runtime.FindWithTag("Bullet")?.GetComponent<Bullet>();
             if (bullet != null && !bullet.explosing)

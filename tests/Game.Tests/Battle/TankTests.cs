@@ -1,6 +1,7 @@
 using System.Numerics;
 using TankDuel.Game.Art;
 using TankDuel.Game.Battle;
+using TankDuel.Game.Scenes;
 using TankDuel.Platform.Rendering;
 
 namespace TankDuel.Game.Tests.Battle;
@@ -8,17 +9,17 @@ namespace TankDuel.Game.Tests.Battle;
 // The one-control steering and the fire control, on a real tank in a real battle.
 public class TankTests
 {
-    private static BattleFixture Battle()
+    private static BattleScenario Battle()
     {
-        var f = new BattleFixture(singlePlayer: false);
+        var f = new BattleScenario(singlePlayer: false);
         f.Run(1f);
         return f;
     }
 
-    private static float TurnOver(BattleFixture f, Tank t, int steps)
+    private static float TurnOver(BattleScenario f, Tank t, int steps)
     {
         float before = t.transform.rotation;
-        f.Run(steps * BattleFixture.Step);
+        f.Run(steps * BattleScenario.Step);
         return t.transform.rotation - before;
     }
 
@@ -68,7 +69,7 @@ public class TankTests
     {
         for (float y = -1.5f; y <= 0f; y += 0.25f)
         {
-            using var f = new BattleFixture(singlePlayer: false, setData: () => Data.moveSpeed = speed);
+            using var f = new BattleScenario(singlePlayer: false, setData: () => Data.moveSpeed = speed);
             f.Run(0.1f);
             var t = f.tank1;
             t.transform.position = new Vector3(-1f, y, 0);
@@ -152,7 +153,7 @@ public class TankTests
         Assert.Equal(0.29f, t.weapon.localPosition.X, 3);
     }
 
-    private static int Bullets(BattleFixture f)
+    private static int Bullets(BattleScenario f)
     {
         var list = new List<TankDuel.Platform.Engine.GameObject>();
         f.runtime.FindGameObjectsWithTag("Bullet", list);

@@ -40,7 +40,8 @@ public sealed class ControlsScreenTests : IDisposable
         f.Click("ControlsButton");
         Assert.Equal(["L", "S", "K", "A"], KeyLabels());
 
-        using var battle = BattleScenario.Create(1, singlePlayer: false, maze: false, f.prefsPath);
+        using var scenario = new BattleScenario(singlePlayer: false, seed: 1, prefsFolder: Path.GetDirectoryName(f.prefsPath));
+        var battle = scenario.runtime;
         var move1 = battle.ui.FindControl("Player1Move")!;
         Assert.Equal("L", move1.hint);
         Assert.Equal("A", battle.ui.FindControl("Player2Fire")!.hint);
@@ -88,6 +89,22 @@ public sealed class ControlsScreenTests : IDisposable
         Assert.Equal("East", f.Label("Player2DrivePad"));
         Assert.Equal("South", f.Label("Player2FirePad"));
         Assert.Equal("South", f.Label("Player1DrivePad"));
+    }
+
+    [Fact]
+    public void Leaving_while_waiting_ends_the_wait_and_the_menu_keeps_the_focus()
+    {
+        f.Click("ControlsButton");
+        f.Click("Player1FirePad");
+        Assert.True(screen.isWaiting);
+        f.Click("ControlsBack");
+
+        Assert.False(screen.isWaiting);
+        Assert.True(f.mainMenu.activeSelf);
+        Assert.Same(f.mainMenu.GetComponent<FocusScope>(), f.runtime.ui.focus.activeScope);
+        // Back on the main menu, Enter works the menu again.
+        f.Tap(Key.Enter);
+        Assert.True(f.levelSettingsScreen.activeSelf);
     }
 
     [Theory]

@@ -123,4 +123,36 @@ public sealed class MenuNavigationTests : IDisposable
         Assert.Equal(["MaxScoreOption", "TankSpeedOption", "BulletSpeedOption", "BulletReflectOption", "SelfBulletDamageOption",
             "MazeOption", "Back", "Refresh", "Start"], seen);
     }
+
+    // Every button that can be pressed on a screen is reached: as a focusable control itself or
+    // as a side of a focusable stepper.
+    [Theory]
+    [InlineData("MainMenu", null)]
+    [InlineData("LevelSettings", "TwoPlayers")]
+    [InlineData("OtherGames", "OtherGamesButton")]
+    public void The_focus_reaches_every_pressable_button_of_each_screen(string screen, string? opener)
+    {
+        if (opener != null) f.Click(opener);
+        var reached = new HashSet<TankDuel.Platform.UI.UIButton>();
+        foreach (var focusable in f.runtime.ui.focus.CollectFocusables())
+        {
+            if (focusable.button is { } b) reached.Add(b);
+            if (focusable.leftButton is { } left) reached.Add(left);
+            if (focusable.rightButton is { } right) reached.Add(right);
+        }
+
+        var pressable = new List<string>();
+        var stack = new Stack<TankDuel.Platform.Engine.Transform>([f.Screen(screen).transform]);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            if (!t.gameObject.activeInHierarchy) continue;
+            if (t.gameObject.GetComponent<TankDuel.Platform.UI.UIButton>() is { interactable: true } b && !reached.Contains(b))
+                pressable.Add(t.gameObject.name);
+            for (int i = 0; i < t.childCount; i++) stack.Push(t.GetChild(i));
+        }
+
+        Assert.Empty(pressable);
+        Assert.NotEmpty(reached);
+    }
 }

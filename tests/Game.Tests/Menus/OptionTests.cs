@@ -47,18 +47,18 @@ public sealed class OptionTests : IDisposable
     private Option Make(int min, int max, int value, List<OptionText>? texts = null)
     {
         var go = runtime.CreateObject("Option");
-        T Part<T>(string name) where T : Component, new()
+        T Piece<T>(string name) where T : Component, new()
         {
-            var part = runtime.CreateObject(name);
-            part.transform.SetParent(go.transform, false);
-            return part.AddComponent<T>();
+            var piece = runtime.CreateObject(name);
+            piece.transform.SetParent(go.transform, false);
+            return piece.AddComponent<T>();
         }
         var option = go.AddComponent(new Option
         {
-            prevButton = Part<UIButton>("Prev"),
-            nextButton = Part<UIButton>("Next"),
-            title = Part<UIText>("Title"),
-            valueText = Part<UIText>("Value"),
+            prevButton = Piece<UIButton>("Prev"),
+            nextButton = Piece<UIButton>("Next"),
+            title = Piece<UIText>("Title"),
+            valueText = Piece<UIText>("Value"),
             minValue = min,
             maxValue = max,
             value = value,

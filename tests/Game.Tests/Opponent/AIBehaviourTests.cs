@@ -1,3 +1,4 @@
+using TankDuel.Game.Scenes;
 using TankDuel.Platform.Pathfinding;
 using Xunit.Abstractions;
 
@@ -18,8 +19,7 @@ public class AIBehaviourTests(ITestOutputHelper output)
         var times = new List<float>();
         for (int seed = 1; seed <= 10; seed++)
         {
-            using var f = new BattleFixture(singlePlayer: true, maze: maze, seed: seed);
-            PathFinder.Of(f.runtime).defaultGrid!.allowThreading = false;
+            using var f = new BattleScenario(singlePlayer: true, maze: maze, seed: seed, threading: false);
             f.RunUntil(() => f.tank1.destroyed, Limit);
             if (f.tank1.destroyed) times.Add(f.runtime.time.time);
             output.WriteLine($"seed {seed}: {(f.tank1.destroyed ? $"destroyed at {f.runtime.time.time:0.0} s" : "survived")}");
@@ -39,11 +39,11 @@ public class AIBehaviourTests(ITestOutputHelper output)
     [InlineData(14, true)]
     public void ComputerTankReachesAStillOrWallHuggingPlayerInAMaze(int seed, bool hug)
     {
-        using var f = new BattleFixture(singlePlayer: true, maze: true, seed: seed);
-        for (int i = 0; i < (int)(Limit / BattleFixture.Step) && !f.tank1.destroyed; i++)
+        using var f = new BattleScenario(singlePlayer: true, maze: true, seed: seed);
+        for (int i = 0; i < (int)(Limit / BattleScenario.Step) && !f.tank1.destroyed; i++)
         {
             if (hug && !f.tank1.moving) f.tank1.Move();
-            f.runtime.Tick(BattleFixture.Step);
+            f.runtime.Tick(BattleScenario.Step);
         }
         output.WriteLine($"seed {seed}: {(f.tank1.destroyed ? $"destroyed at {f.runtime.time.time:0.0} s" : "survived")}");
         Assert.True(f.tank1.destroyed);

@@ -12,16 +12,15 @@ public class AITests
 {
     private static readonly Vector3 Range = new(100, 100, 0);
 
-    private static BattleFixture Battle(int seed = 1, bool maze = false)
+    private static BattleScenario Battle(int seed = 1, bool maze = false)
     {
-        var f = new BattleFixture(singlePlayer: true, maze: maze, seed: seed);
-        PathFinder.Of(f.runtime).defaultGrid!.allowThreading = false;
+        var f = new BattleScenario(singlePlayer: true, maze: maze, seed: seed, threading: false);
         return f;
     }
 
-    private static AI Ai(BattleFixture f) => f.tank2.GetComponent<AI>()!;
+    private static AI Ai(BattleScenario f) => f.tank2.GetComponent<AI>()!;
 
-    private static GridPath MakePath(BattleFixture f, params (int x, int y)[] nodes)
+    private static GridPath MakePath(BattleScenario f, params (int x, int y)[] nodes)
     {
         var tiles = nodes.Select(n =>
         {
@@ -114,15 +113,15 @@ public class AITests
     }
 
     // Times at which a fresh path arrived, from the AI's first frame at 0.
-    private static List<double> PathArrivals(BattleFixture f, float seconds, Action<double>? at = null)
+    private static List<double> PathArrivals(BattleScenario f, float seconds, Action<double>? at = null)
     {
         var ai = Ai(f);
         var times = new List<double>();
         GridPath? last = ai.currentPath;
-        int frames = (int)Math.Round(seconds / BattleFixture.Step);
+        int frames = (int)Math.Round(seconds / BattleScenario.Step);
         for (int i = 0; i < frames; i++)
         {
-            f.runtime.Tick(BattleFixture.Step);
+            f.runtime.Tick(BattleScenario.Step);
             at?.Invoke(f.runtime.time.timeAsDouble);
             if (ai.currentPath != null && ai.currentPath != last) times.Add(Math.Round(f.runtime.time.timeAsDouble, 2));
             last = ai.currentPath;
@@ -200,7 +199,7 @@ public class AITests
         Assert.False(ai.LinearAttack());
     }
 
-    private static int Shots(BattleFixture f)
+    private static int Shots(BattleScenario f)
     {
         var list = new List<GameObject>();
         f.runtime.FindGameObjectsWithTag("Bullet", list);
@@ -266,7 +265,7 @@ public class AITests
         var p0 = f.tank2.transform.position;
         for (int i = 0; i < 500; i++)
         {
-            f.runtime.Tick(BattleFixture.Step);
+            f.runtime.Tick(BattleScenario.Step);
             Assert.Equal(0, Shots(f));
         }
         Assert.Null(ai.currentPath);
@@ -305,7 +304,7 @@ public class AITests
         f.tank2.transform.rotation = 90;
         f.tank1.transform.position = new Vector3(10, 11, 0);
         Ai(f).FindNewPath();
-        f.runtime.Tick(BattleFixture.Step);
+        f.runtime.Tick(BattleScenario.Step);
         Assert.Null(Ai(f).currentPath);
         Assert.Equal(1, Shots(f));
     }
@@ -338,9 +337,9 @@ public class AITests
         var last = f.tank2.transform.position;
         for (int i = 0; i < 300; i++)
         {
-            f.runtime.Tick(BattleFixture.Step);
+            f.runtime.Tick(BattleScenario.Step);
             var p = f.tank2.transform.position;
-            pushing = f.tank2.moving && Vector3.Distance(p, last) < 0.01f ? pushing + BattleFixture.Step : 0;
+            pushing = f.tank2.moving && Vector3.Distance(p, last) < 0.01f ? pushing + BattleScenario.Step : 0;
             longest = MathF.Max(longest, pushing);
             last = p;
         }
@@ -355,8 +354,7 @@ public class AITests
     [Fact]
     public void BlindAimAtThePathsEndGivesWayToThePathAfterAboutFourSeconds()
     {
-        using var f = new BattleFixture(singlePlayer: true, seed: 1, setData: () => Data.bulletReflect = 0);
-        PathFinder.Of(f.runtime).defaultGrid!.allowThreading = false;
+        using var f = new BattleScenario(singlePlayer: true, seed: 1, setData: () => Data.bulletReflect = 0, threading: false);
         f.Run(1.1f);
         var nodes = Ai(f).grid!.nodes!;
         var (row, column) = (from r in new[] { 2, 4, 6 } from c in new[] { 2, 4 } where nodes[r, c + 1].walkable select (r, c)).First();
@@ -367,7 +365,7 @@ public class AITests
         float aimStart = -1, aimEnd = -1;
         for (int i = 0; i < 500 && aimEnd < 0; i++)
         {
-            f.runtime.Tick(BattleFixture.Step);
+            f.runtime.Tick(BattleScenario.Step);
             float now = f.runtime.time.time;
             if (ai.waitAim > 0 && aimStart < 0) aimStart = now;
             if (ai.waitAim <= 0 && aimStart >= 0) aimEnd = now;

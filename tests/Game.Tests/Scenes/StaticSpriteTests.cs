@@ -18,7 +18,8 @@ public sealed class StaticSpriteTests : IDisposable
     public void Floor_walls_and_pillars_are_static_still_and_below_every_moving_sprite(bool maze)
     {
         Directory.CreateDirectory(folder);
-        using var runtime = BattleScenario.Create(seed: 4, singlePlayer: false, maze, Path.Combine(folder, "prefs.json"));
+        using var scenario = new BattleScenario(singlePlayer: false, maze, seed: 4, prefsFolder: folder);
+        var runtime = scenario.runtime;
         Run(runtime, 2f);
         var before = Poses(runtime, out int staticCount, out int maxStatic, out int minMoving);
         Assert.True(staticCount >= 25 + 20, $"only {staticCount} static sprites");

@@ -368,4 +368,25 @@ public sealed class FocusNavigatorTests
         Assert.Equal(["Speed+"], clicks);
         Assert.False(up.isHeld);
     }
+
+    [Fact]
+    public void A_repeating_button_pauses_while_the_pointer_holding_it_is_off_it()
+    {
+        var scope = Scope("Screen");
+        Stepper(scope, "Speed", Vector2.Zero);
+        var on = new Vector2(640f + 200f, 360f);
+        var off = new Vector2(640f + 200f, 600f);
+
+        runtime.input.SetPointer(0, 0, on, true);
+        Frames();
+        runtime.input.SetPointer(0, 0, off, true);
+        Frames(40);
+        Assert.Equal(["Speed+"], clicks);
+
+        runtime.input.SetPointer(0, 0, on, true);
+        Frames(19);
+        Assert.Equal(Enumerable.Repeat("Speed+", 2), clicks);
+        runtime.input.SetPointer(0, 0, on, false);
+        Frames();
+    }
 }
