@@ -203,6 +203,7 @@ internal sealed class WorldRenderer : IDisposable
     // The static layer, or the background alone without a camera. Outside any camera mode.
     public void DrawStill(Runtime runtime, UIRenderer ui)
     {
+        textures.Preload(runtime.FindService<SpriteCatalog>());
         if (!hasCamera)
         {
             Raylib.ClearBackground(background);

@@ -30,7 +30,10 @@ public static class BattleScene
 
     public static void Build(Runtime rt, BattleLayout layout)
     {
-        GameArt.PaintAll(layout.cellHeight);
+        var sprites = SpriteCatalog.Of(rt);
+        GameArt.PaintAll(layout.cellHeight, sprites);
+        sprites.Add(IconArt.Restart);
+        sprites.Add(IconArt.Home);
         var map = Arena(rt, layout);
         BuildFloor(rt, map.gameObject, layout);
 
