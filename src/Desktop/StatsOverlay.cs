@@ -11,8 +11,8 @@ namespace TankDuel.Desktop;
 // F3: what frames cost, averaged over half a second and refreshed at that beat, so a still
 // screen under the panel is redrawn twice a second rather than every frame. Formats into
 // fixed buffers, so showing it allocates nothing and the allocation figure is the game's own.
-// The panel takes the first window corner where it covers no control (the battle's Menu
-// button sits top left).
+// The panel takes the first window corner (or edge middle) where it covers no control: the
+// battle's Menu and Pause buttons sit in the top corners.
 internal sealed class StatsOverlay
 {
     // Pixels at a 720 pixel tall window.
@@ -109,8 +109,13 @@ internal sealed class StatsOverlay
             width = MathF.Max(width, font.Measure(lines[i].AsSpan(0, lengths[i])) * size / font.baseSize);
         float w = width + 2 * pad, h = LineCount * size + 2 * pad;
         float right = runtime.viewportWidth - margin - w, bottom = runtime.viewportHeight - margin - h;
-        ReadOnlySpan<Vector2> corners = [new(margin, margin), new(right, margin), new(margin, bottom), new(right, bottom)];
-        box = new Rectangle(corners[0], w, h);
+        float centre = (runtime.viewportWidth - w) / 2f;
+        ReadOnlySpan<Vector2> corners =
+        [
+            new(margin, margin), new(right, margin), new(margin, bottom), new(right, bottom), new(centre, margin), new(centre, bottom),
+        ];
+        // Over the arena's top edge when every place covers a control.
+        box = new Rectangle(corners[4], w, h);
         foreach (var corner in corners)
         {
             var candidate = new Rectangle(corner, w, h);

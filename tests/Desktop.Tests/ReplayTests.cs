@@ -11,7 +11,13 @@ public sealed class ReplayTests : IDisposable
 {
     private const float Frame = 1f / 60;
 
-    public void Dispose() => Data.Reset();
+    private readonly string folder = Directory.CreateTempSubdirectory("tankduel-replay-").FullName;
+
+    public void Dispose()
+    {
+        Data.Reset();
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
 
     [Theory]
     [InlineData(5, true, true)]

@@ -14,6 +14,8 @@ public sealed class BannerSpace : Component
     public readonly List<UIRect> areas = new();
 
     private IAdNetwork? network;
+    // What the layout was last fitted to; -1 before the first fit.
+    private int fittedStrip = -1, fittedWidth, fittedHeight, fittedAreas;
 
     protected override void Awake()
     {
@@ -30,6 +32,12 @@ public sealed class BannerSpace : Component
     {
         int strip = network!.bannerStripHeight;
         if (view != null) view.bottomInset = strip;
+        if (strip == fittedStrip && runtime.viewportWidth == fittedWidth && runtime.viewportHeight == fittedHeight && areas.Count == fittedAreas)
+            return;
+        fittedStrip = strip;
+        fittedWidth = runtime.viewportWidth;
+        fittedHeight = runtime.viewportHeight;
+        fittedAreas = areas.Count;
         for (int i = 0; i < areas.Count; i++)
         {
             var area = areas[i];

@@ -23,6 +23,8 @@ public sealed class State : Component
     public GameOver gameOver = null!;
     public UIText scoreText = null!;
     public UIText score1Text = null!;
+    // Player 2's own-score-first line; the scene keeps it hidden, as one line faces both players.
+    public UIText score2Text = null!;
     public Tank? tank1;
     public Tank? tank2;
     public int score1;
@@ -56,6 +58,7 @@ public sealed class State : Component
             tank2 = Factory.Singleton.CreateTank(null);
             player2UI.SetActive(false);
             score1Text.gameObject.SetActive(false);
+            score2Text.gameObject.SetActive(false);
             menuButtonTop.SetActive(true);
         }
         else
@@ -127,6 +130,7 @@ public sealed class State : Component
             string s2 = score2.ToString(CultureInfo.InvariantCulture);
             // One line, player 1 then player 2: both players sit in front of the same screen.
             score1Text.text = "<color=#009CFF>" + s1 + "</color>:<color=#FB3B20>" + s2 + "</color>";
+            score2Text.text = "<color=#FB3B20>" + s2 + "</color>:<color=#009CFF>" + s1 + "</color>";
             return;
         }
         scoreText.text = score1.ToString(CultureInfo.InvariantCulture);

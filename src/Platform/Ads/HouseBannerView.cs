@@ -18,6 +18,8 @@ internal sealed class HouseBannerView : IBannerView
     private bool loaded;
     private bool hidden;
     private bool destroyed;
+    // The window the strip was last laid out for.
+    private int laidWidth = -1, laidHeight = -1;
 
     public HouseBannerView(HouseAdNetwork network, string adUnitId, AdSize size, AdPosition position)
     {
@@ -70,7 +72,10 @@ internal sealed class HouseBannerView : IBannerView
     // Keeps the strip at the window's full width and the adaptive height as the window changes.
     internal void Layout()
     {
-        if (destroyed) return;
+        var rt = network.runtime;
+        if (destroyed || (rt.viewportWidth == laidWidth && rt.viewportHeight == laidHeight)) return;
+        laidWidth = rt.viewportWidth;
+        laidHeight = rt.viewportHeight;
         var (width, height) = network.PixelSize(size);
         float s = canvas.scaleFactor;
         float w = width / s, h = height / s;

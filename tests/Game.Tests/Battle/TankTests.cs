@@ -1,7 +1,7 @@
-using TankDuel.Game.Scenes;
 using System.Numerics;
 using TankDuel.Game.Art;
 using TankDuel.Game.Battle;
+using TankDuel.Game.Scenes;
 using TankDuel.Platform.Rendering;
 
 namespace TankDuel.Game.Tests.Battle;
@@ -55,6 +55,30 @@ public class TankTests
         Assert.Equal(0.5f * Data.moveSpeed, t.transform.position.Y, 2);
         t.Stop();
         Assert.Equal(Vector2.Zero, t.rb!.velocity);
+    }
+
+    // A hand-edited preference file can ask for any tank speed; the corner of the outer walls
+    // still holds a tank driven into it.
+    [Theory]
+    [InlineData(30f, 251.6f)]
+    [InlineData(30f, 225f)]
+    [InlineData(99f, 240f)]
+    [InlineData(-60f, 60f)]
+    [InlineData(2.1474836E+09f, 225f)]
+    public void AnyStoredSpeedDrivesIntoTheCornerNotThroughIt(float speed, float facing)
+    {
+        for (float y = -1.5f; y <= 0f; y += 0.25f)
+        {
+            using var f = new BattleScenario(singlePlayer: false, setData: () => Data.moveSpeed = speed);
+            f.Run(0.1f);
+            var t = f.tank1;
+            t.transform.position = new Vector3(-1f, y, 0);
+            t.transform.rotation = facing;
+            t.Move();
+            f.Run(1f);
+            var p = t.transform.position;
+            Assert.True(p.X > -2.5f && p.Y > -2.5f, $"from y {y} the tank went through to ({p.X}, {p.Y})");
+        }
     }
 
     [Fact]

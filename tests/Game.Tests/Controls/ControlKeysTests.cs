@@ -73,9 +73,10 @@ public sealed class ControlKeysTests : IDisposable
     [InlineData(Key.Escape)]
     [InlineData(Key.P)]
     [InlineData(Key.F11)]
+    [InlineData(Key.None)]
     [InlineData(Key.M)]
     [InlineData(Key.Minus)]
-    [InlineData(Key.None)]
+    [InlineData(Key.Equals)]
     public void Reserved_keys_are_refused(Key key)
     {
         var keys = ControlKeys.Load(null);
