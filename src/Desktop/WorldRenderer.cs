@@ -63,8 +63,8 @@ internal sealed class WorldRenderer : IDisposable
     // Window pixels that the moving sprites may cover this frame; empty when there are none.
     public RectF movingBounds { get; private set; }
 
-    // The bottom UI canvases drawn into the still layer, and what they show.
-    private int bakedCanvases, bakedSignature;
+    // The bottom UI canvases drawn into the still layer; what they show is in the layer's key.
+    private int bakedCanvases;
 
     public static Vector2 Flip(Vector2 world) => new(world.X, -world.Y);
 
@@ -169,7 +169,6 @@ internal sealed class WorldRenderer : IDisposable
     public void Bake(int count, int signature)
     {
         bakedCanvases = count;
-        bakedSignature = signature;
         wantedLayerKey = HashCode.Combine(wantedLayerKey, count, signature);
     }
 

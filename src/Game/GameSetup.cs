@@ -1,4 +1,3 @@
-using TankDuel.Game.Ads;
 using TankDuel.Game.Battle;
 using TankDuel.Game.Localisation;
 using TankDuel.Game.Menus;

@@ -1,4 +1,3 @@
-using TankDuel.Desktop;
 
 namespace TankDuel.Desktop.Tests;
 

@@ -33,9 +33,7 @@ public sealed class State : Component
 
     private PreferenceStore? prefs;
     // The match is decided; the result stands until Restart.
-    private bool decided;
-
-    public bool matchDecided => decided;
+    public bool matchDecided { get; private set; }
 
     protected override void Awake()
     {
@@ -78,7 +76,7 @@ public sealed class State : Component
         SoundService.Of(runtime).Play(GameSounds.RoundScored);
         UpdateScores();
         // A round lost in the same 0.8 s as the deciding one still scores; the winner stands.
-        if (decided) return;
+        if (matchDecided) return;
         // Exact equality, as the match rules say; a winning score of 0 or less means an endless
         // match, so the score of the player who has not scored yet must not "reach" it.
         if (Data.maxScore > 0 && (score1 == Data.maxScore || score2 == Data.maxScore))
@@ -94,7 +92,7 @@ public sealed class State : Component
     {
         if (isGameOver)
         {
-            if (decided) return;
+            if (matchDecided) return;
             Decide();
             gameOver.ShowSinglePlayer(score1);
             return;
@@ -102,7 +100,7 @@ public sealed class State : Component
         score1++;
         SoundService.Of(runtime).Play(GameSounds.RoundScored);
         UpdateScores();
-        if (decided) return;
+        if (matchDecided) return;
         RefreshTanks();
         tank2?.GetComponent<AI>()?.Restart();
     }
@@ -115,7 +113,7 @@ public sealed class State : Component
 
     public void Restart()
     {
-        decided = false;
+        matchDecided = false;
         score1 = 0;
         score2 = 0;
         UpdateScores();
@@ -143,7 +141,7 @@ public sealed class State : Component
 
     private void Decide()
     {
-        decided = true;
+        matchDecided = true;
         tank1?.Halt();
         tank2?.Halt();
     }

@@ -4,7 +4,6 @@ using TankDuel.Game.Battle;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Ads;
 using TankDuel.Platform.Analytics;
-using TankDuel.Platform.Engine;
 using TankDuel.Platform.Prefs;
 using TankDuel.Platform.UI;
 
