@@ -13,7 +13,8 @@ namespace TankDuel.Desktop;
 // settings screen's steppers so testers can push them.
 public static class CommandLine
 {
-    public const int MinWidth = 320, MinHeight = 180;
+    // Below this the side controls, the arena and the texts no longer fit legibly.
+    public const int MinWidth = 640, MinHeight = 360;
     // The largest texture side common GPUs take; a bigger window fails inside the window system.
     public const int MaxWindowSide = 16384;
     public const int MaxScoreLimit = 30;

@@ -9,7 +9,7 @@ public sealed class ProgramExitTests
     [Theory]
     [InlineData("--bogus", 2, "Unrecognized command or argument '--bogus'")]
     [InlineData("--widht 800", 2, "--width")]
-    [InlineData("--width 99999 --height 99999", 2, "--width expects a whole number from 320 to 16384")]
+    [InlineData("--width 99999 --height 99999", 2, "--width expects a whole number from 640 to 16384")]
     [InlineData("--move-speed 1e30", 2, "--move-speed expects a number from 0.5 to 8")]
     [InlineData("--script /nonexistent/run.txt", 2, "script '/nonexistent/run.txt'")]
     public void A_bad_command_line_exits_2_with_the_error_and_the_usage(string line, int code, string message)
