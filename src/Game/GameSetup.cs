@@ -1,3 +1,4 @@
+using TankDuel.Game.Ads;
 using TankDuel.Game.Battle;
 using TankDuel.Game.Localisation;
 using TankDuel.Game.Menus;
