@@ -11,8 +11,9 @@ namespace TankDuel.Desktop;
 // F3: what frames cost, averaged over half a second and refreshed at that beat, so a still
 // screen under the panel is redrawn twice a second rather than every frame. Formats into
 // fixed buffers, so showing it allocates nothing and the allocation figure is the game's own.
-// The panel takes the first window corner (or edge middle) where it covers no control: the
-// battle's Menu and Pause buttons sit in the top corners.
+// The panel takes the first window corner (or edge middle) where it covers no control and
+// nothing that takes pointers (an ad banner): the battle's Menu and Pause buttons sit in the
+// top corners, its fire buttons and the banner at the bottom.
 internal sealed class StatsOverlay
 {
     // Pixels at a 720 pixel tall window.
@@ -138,7 +139,9 @@ internal sealed class StatsOverlay
                 walk.RemoveAt(walk.Count - 1);
                 var go = t.gameObject;
                 if (!go.activeInHierarchy) continue;
-                if (go.GetComponent<UIButton>() is { isActiveAndEnabled: true } && go.GetComponent<UIRect>() is { } rect)
+                bool control = go.GetComponent<UIButton>() is { isActiveAndEnabled: true }
+                    || go.GetComponent<UIImage>() is { isActiveAndEnabled: true, raycastTarget: true };
+                if (control && go.GetComponent<UIRect>() is { } rect)
                 {
                     var s = rect.GetScreenRect();
                     if (s.x < r.X + r.Width && r.X < s.x + s.width && s.y < r.Y + r.Height && r.Y < s.y + s.height) return true;

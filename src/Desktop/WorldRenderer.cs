@@ -37,8 +37,12 @@ internal sealed class WorldRenderer : IDisposable
     private Camera2D camera;
     private RColor background;
 
-    private static readonly Comparison<Item> byOrder =
-        static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence);
+    // A comparer object, not a Comparison: List.Sort wraps a delegate in a new object per call.
+    private sealed class ByOrder : IComparer<Item>
+    {
+        public static readonly ByOrder instance = new();
+        public int Compare(Item a, Item b) => a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence);
+    }
 
     public WorldRenderer(TextureCache textures, bool multisampled)
     {
@@ -131,7 +135,7 @@ internal sealed class WorldRenderer : IDisposable
                 }
             }
         }
-        moving.Sort(byOrder);
+        moving.Sort(ByOrder.instance);
         movingBounds = hasCamera ? Bounds(moving, camera) : default;
         wantedLayerKey = layerHash.ToHashCode();
 
@@ -234,7 +238,7 @@ internal sealed class WorldRenderer : IDisposable
 
     private void BuildLayer(Runtime runtime, UIRenderer ui)
     {
-        still.Sort(byOrder);
+        still.Sort(ByOrder.instance);
         Raylib.BeginTextureMode(layer);
         Raylib.ClearBackground(background);
         Raylib.BeginMode2D(camera);

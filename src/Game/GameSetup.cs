@@ -1,3 +1,4 @@
+using TankDuel.Game.Ads;
 using TankDuel.Game.Battle;
 using TankDuel.Game.Localisation;
 using TankDuel.Game.Menus;
@@ -26,7 +27,7 @@ public static class GameSetup
         var prefs = runtime.GetService(rt => new PreferenceStore(path, rt.Log));
         Locale.Bind(prefs);
         AdNetworkMode adsMode = settings.adsMode ?? StoredAdsMode(prefs, runtime);
-        runtime.GetService<IAdNetwork>(rt => new HouseAdNetwork(rt, adsMode));
+        if (runtime.GetService<IAdNetwork>(rt => new HouseAdNetwork(rt, adsMode)) is HouseAdNetwork house) house.texts = AdTexts.Current;
         runtime.GetService(_ => settings.adUnits);
         if (settings.analytics ?? prefs.GetInt(AnalyticsKey, 1) != 0)
             runtime.GetService<IAnalytics>(rt => new JsonLinesAnalytics(settings.dataFolder ?? JsonLinesAnalytics.DefaultFolder(AppName), rt.Log));

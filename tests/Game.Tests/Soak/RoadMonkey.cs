@@ -27,6 +27,9 @@ public sealed class RoadMonkey
         [GamepadButton.South, GamepadButton.East, GamepadButton.Start, GamepadButton.DpadUp, GamepadButton.DpadDown,
          GamepadButton.DpadLeft, GamepadButton.DpadRight, GamepadButton.RightTrigger];
 
+    // Window sizes a player may drag the window to, 16:9, 4:3, tall and the smallest.
+    private static readonly (int width, int height)[] Sizes = [(1280, 720), (800, 600), (1920, 1080), (720, 1280), (320, 180)];
+
     private readonly MenuFixture f;
     private readonly Random random;
     private readonly int seed;
@@ -36,6 +39,7 @@ public sealed class RoadMonkey
 
     private int frame;
     private bool pointerDown;
+    private Vector2? clickAgain;
     private float loadingFor, buttonsGoneFor;
     private State? match;
     private int lastScore1, lastScore2;
@@ -82,6 +86,13 @@ public sealed class RoadMonkey
             var p = input.GetPointer(0);
             input.SetPointer(0, 0, p.position, false);
             pointerDown = false;
+            // Now and then the same place again at once: a double click.
+            clickAgain = random.Next(8) == 0 ? p.position : null;
+        }
+        else if (clickAgain is { } again)
+        {
+            Press(again);
+            clickAgain = null;
         }
         else if (roll < (battle ? (State.Singleton?.gameOver.shown == true ? 60 : 15) : 60))
         {
@@ -119,6 +130,12 @@ public sealed class RoadMonkey
         else if (roll < 86)
         {
             GameSetup.FocusLost(runtime);
+        }
+        else if (roll < 87)
+        {
+            var (width, height) = Sizes[random.Next(Sizes.Length)];
+            runtime.viewportWidth = width;
+            runtime.viewportHeight = height;
         }
         else if (battle && roll < 140)
         {
