@@ -1,10 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using TankDuel.Game;
+using TankDuel.Game.Ads;
 using TankDuel.Game.Battle;
 using TankDuel.Game.Scenes;
+using TankDuel.Platform.Ads;
 using TankDuel.Platform.Engine;
-using TankDuel.Platform.Pathfinding;
 using Path = System.IO.Path;
 
 namespace TankDuel.Bench;
@@ -72,6 +73,21 @@ public class BattleBenchmarks
 
     [Benchmark(Description = "two players, game-over panel shown")]
     public void GameOverShown() => runtime.Tick(Step);
+
+    // The same battle with the ad network's frame step and the banner fitting taken out: the
+    // difference to "no shots" is what the banner and the gate cost a frame.
+    [GlobalSetup(Target = nameof(WithoutAds))]
+    public void SetupWithoutAds()
+    {
+        Create(singlePlayer: false, maze: false);
+        Warm();
+        ((IDisposable)runtime.FindService<IAdNetwork>()!).Dispose();
+        runtime.Find("BannerSpace")!.GetComponent<BannerSpace>()!.enabled = false;
+        Warm();
+    }
+
+    [Benchmark(Description = "two players, no shots, ad network and banner fit taken out")]
+    public void WithoutAds() => runtime.Tick(Step);
 
     [Benchmark(Description = "two players, no shots")]
     public void TwoPlayers() => runtime.Tick(Step);

@@ -1,13 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using TankDuel.Game;
 using TankDuel.Game.Battle;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Physics;
 using TankDuel.Platform.Rendering;
-using Path = System.IO.Path;
 
 namespace TankDuel.Bench;
 

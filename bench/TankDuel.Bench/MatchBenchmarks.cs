@@ -1,8 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using TankDuel.Game;
 using TankDuel.Game.Battle;
 using TankDuel.Game.Scenes;
-using TankDuel.Platform.Pathfinding;
 using Path = System.IO.Path;
 
 namespace TankDuel.Bench;

@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.CommandLine.Completions;
 using System.CommandLine.Help;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
@@ -14,7 +13,8 @@ namespace TankDuel.Desktop;
 // settings screen's steppers so testers can push them.
 public static class CommandLine
 {
-    public const int MinWidth = 320, MinHeight = 180;
+    // Below this the side controls, the arena and the texts no longer fit legibly.
+    public const int MinWidth = 640, MinHeight = 360;
     // The largest texture side common GPUs take; a bigger window fails inside the window system.
     public const int MaxWindowSide = 16384;
     public const int MaxScoreLimit = 30;
@@ -207,10 +207,13 @@ public static class CommandLine
     {
         var command = new RootCommand("Tank Duel: a top-down duel of two tanks in a walled maze arena.")
         {
+
             width, height, fullscreen, msaa,
             seed, prefs, scene, script, record, screenshot, at, quitAfter, ads, noAnalytics,
             twoPlayers, maze, maxScore, bulletReflect, bulletSpeed, moveSpeed, rotationSpeed, noSelfDamage,
         };
+        // The usage names the game, whatever process hosts it (a test host, dotnet).
+        command.HelpName = "TankDuel";
         // A fixed width, so the text does not depend on the terminal it was rendered for.
         if (command.Options.OfType<HelpOption>().First().Action is HelpAction help) help.MaxWidth = UsageWidth;
         return command;

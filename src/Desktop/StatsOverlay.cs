@@ -11,8 +11,9 @@ namespace TankDuel.Desktop;
 // F3: what frames cost, averaged over half a second and refreshed at that beat, so a still
 // screen under the panel is redrawn twice a second rather than every frame. Formats into
 // fixed buffers, so showing it allocates nothing and the allocation figure is the game's own.
-// The panel takes the first window corner where it covers no control (the battle's Menu
-// button sits top left).
+// The panel takes the first window corner (or edge middle) where it covers no control and
+// nothing that takes pointers (an ad banner): the battle's Menu and Pause buttons sit in the
+// top corners, its fire buttons and the banner at the bottom.
 internal sealed class StatsOverlay
 {
     // Pixels at a 720 pixel tall window.
@@ -109,8 +110,13 @@ internal sealed class StatsOverlay
             width = MathF.Max(width, font.Measure(lines[i].AsSpan(0, lengths[i])) * size / font.baseSize);
         float w = width + 2 * pad, h = LineCount * size + 2 * pad;
         float right = runtime.viewportWidth - margin - w, bottom = runtime.viewportHeight - margin - h;
-        ReadOnlySpan<Vector2> corners = [new(margin, margin), new(right, margin), new(margin, bottom), new(right, bottom)];
-        box = new Rectangle(corners[0], w, h);
+        float centre = (runtime.viewportWidth - w) / 2f;
+        ReadOnlySpan<Vector2> corners =
+        [
+            new(margin, margin), new(right, margin), new(margin, bottom), new(right, bottom), new(centre, margin), new(centre, bottom),
+        ];
+        // Over the arena's top edge when every place covers a control.
+        box = new Rectangle(corners[4], w, h);
         foreach (var corner in corners)
         {
             var candidate = new Rectangle(corner, w, h);
@@ -133,7 +139,9 @@ internal sealed class StatsOverlay
                 walk.RemoveAt(walk.Count - 1);
                 var go = t.gameObject;
                 if (!go.activeInHierarchy) continue;
-                if (go.GetComponent<UIButton>() is { isActiveAndEnabled: true } && go.GetComponent<UIRect>() is { } rect)
+                bool control = go.GetComponent<UIButton>() is { isActiveAndEnabled: true }
+                    || go.GetComponent<UIImage>() is { isActiveAndEnabled: true, raycastTarget: true };
+                if (control && go.GetComponent<UIRect>() is { } rect)
                 {
                     var s = rect.GetScreenRect();
                     if (s.x < r.X + r.Width && r.X < s.x + s.width && s.y < r.Y + r.Height && r.Y < s.y + s.height) return true;

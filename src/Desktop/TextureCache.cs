@@ -9,6 +9,16 @@ internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
 
+    // How many of the catalog's sprites already have their textures.
+    private int preloaded;
+
+    // Textures for every sprite the scenes listed, made before the frame that may first draw one.
+    public void Preload(SpriteCatalog? catalog)
+    {
+        if (catalog == null) return;
+        for (; preloaded < catalog.count; preloaded++) Get(catalog[preloaded]);
+    }
+
     public Texture2D Get(Sprite sprite)
     {
         if (textures.TryGetValue(sprite, out var t)) return t;

@@ -37,8 +37,12 @@ internal sealed class WorldRenderer : IDisposable
     private Camera2D camera;
     private RColor background;
 
-    private static readonly Comparison<Item> byOrder =
-        static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence);
+    // A comparer object, not a Comparison: List.Sort wraps a delegate in a new object per call.
+    private sealed class ByOrder : IComparer<Item>
+    {
+        public static readonly ByOrder instance = new();
+        public int Compare(Item a, Item b) => a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence);
+    }
 
     public WorldRenderer(TextureCache textures, bool multisampled)
     {
@@ -59,8 +63,8 @@ internal sealed class WorldRenderer : IDisposable
     // Window pixels that the moving sprites may cover this frame; empty when there are none.
     public RectF movingBounds { get; private set; }
 
-    // The bottom UI canvases drawn into the still layer, and what they show.
-    private int bakedCanvases, bakedSignature;
+    // The bottom UI canvases drawn into the still layer; what they show is in the layer's key.
+    private int bakedCanvases;
 
     public static Vector2 Flip(Vector2 world) => new(world.X, -world.Y);
 
@@ -131,7 +135,7 @@ internal sealed class WorldRenderer : IDisposable
                 }
             }
         }
-        moving.Sort(byOrder);
+        moving.Sort(ByOrder.instance);
         movingBounds = hasCamera ? Bounds(moving, camera) : default;
         wantedLayerKey = layerHash.ToHashCode();
 
@@ -165,7 +169,6 @@ internal sealed class WorldRenderer : IDisposable
     public void Bake(int count, int signature)
     {
         bakedCanvases = count;
-        bakedSignature = signature;
         wantedLayerKey = HashCode.Combine(wantedLayerKey, count, signature);
     }
 
@@ -204,6 +207,7 @@ internal sealed class WorldRenderer : IDisposable
     // The static layer, or the background alone without a camera. Outside any camera mode.
     public void DrawStill(Runtime runtime, UIRenderer ui)
     {
+        textures.Preload(runtime.FindService<SpriteCatalog>());
         if (!hasCamera)
         {
             Raylib.ClearBackground(background);
@@ -234,7 +238,7 @@ internal sealed class WorldRenderer : IDisposable
 
     private void BuildLayer(Runtime runtime, UIRenderer ui)
     {
-        still.Sort(byOrder);
+        still.Sort(ByOrder.instance);
         Raylib.BeginTextureMode(layer);
         Raylib.ClearBackground(background);
         Raylib.BeginMode2D(camera);

@@ -26,8 +26,8 @@ public static class GameSetup
         string path = settings.prefsPath ?? PreferenceStore.DefaultPath;
         var prefs = runtime.GetService(rt => new PreferenceStore(path, rt.Log));
         Locale.Bind(prefs);
-        AdNetworkMode adsMode = settings.adsMode ?? (HouseAdNetwork.TryParseMode(prefs.GetString(AdsKey), out var stored) ? stored : AdNetworkMode.Fill);
-        runtime.GetService<IAdNetwork>(rt => new HouseAdNetwork(rt, adsMode));
+        AdNetworkMode adsMode = settings.adsMode ?? StoredAdsMode(prefs, runtime);
+        if (runtime.GetService<IAdNetwork>(rt => new HouseAdNetwork(rt, adsMode)) is HouseAdNetwork house) house.texts = AdTexts.Current;
         runtime.GetService(_ => settings.adUnits);
         if (settings.analytics ?? prefs.GetInt(AnalyticsKey, 1) != 0)
             runtime.GetService<IAnalytics>(rt => new JsonLinesAnalytics(settings.dataFolder ?? JsonLinesAnalytics.DefaultFolder(AppName), rt.Log));
@@ -37,6 +37,16 @@ public static class GameSetup
         var openLink = settings.openLink ?? DeviceInfo.OpenLink;
         runtime.RegisterScene(SceneNames.Menu, rt => MenuScene.Build(rt, links, openLink));
         runtime.RegisterScene(SceneNames.Battle, rt => BattleScene.Build(rt, settings.layout));
+    }
+
+    // The "ads" preference; a value the game does not know is said once and read as fill.
+    private static AdNetworkMode StoredAdsMode(PreferenceStore prefs, Runtime runtime)
+    {
+        if (!prefs.HasKey(AdsKey)) return AdNetworkMode.Fill;
+        string stored = prefs.GetString(AdsKey);
+        if (HouseAdNetwork.TryParseMode(stored, out var mode)) return mode;
+        runtime.Log($"preferences: unknown ads mode '{stored}'; using fill (fill, no-fill, off or slow)");
+        return AdNetworkMode.Fill;
     }
 
     // Configure, then load the first scene at once.

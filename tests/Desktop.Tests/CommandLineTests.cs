@@ -1,4 +1,3 @@
-using TankDuel.Desktop;
 
 namespace TankDuel.Desktop.Tests;
 
@@ -7,7 +6,7 @@ public sealed class CommandLineTests
     public static TheoryData<string, HostOptions> Accepted => new()
     {
         { "", new HostOptions() },
-        { "--width 320 --height 180", new HostOptions { width = 320, height = 180 } },
+        { "--width 640 --height 360", new HostOptions { width = 640, height = 360 } },
         { "--width 16384 --height=16384", new HostOptions { width = 16384, height = 16384 } },
         { "--width 800 --height 600 --fullscreen", new HostOptions { width = 800, height = 600, fullscreen = true } },
         { "--width=1920 --height=1080", new HostOptions { width = 1920, height = 1080 } },
@@ -49,9 +48,9 @@ public sealed class CommandLineTests
     [InlineData("--widht 800", "Did you mean one of the following?\n--width")]
     [InlineData("--two-player", "--two-players")]
     [InlineData("--width", "Required argument missing for option: '--width'")]
-    [InlineData("--width 319", "--width expects a whole number from 320 to 16384, not '319'")]
-    [InlineData("--width 99999 --height 99999", "--width expects a whole number from 320 to 16384, not '99999'")]
-    [InlineData("--height 16385", "--height expects a whole number from 180 to 16384")]
+    [InlineData("--width 639", "--width expects a whole number from 640 to 16384, not '639'")]
+    [InlineData("--width 99999 --height 99999", "--width expects a whole number from 640 to 16384, not '99999'")]
+    [InlineData("--height 16385", "--height expects a whole number from 360 to 16384")]
     [InlineData("--height 7.5", "--height expects a whole number")]
     [InlineData("--seed 1e3", "--seed expects a whole number, not '1e3'")]
     [InlineData("--seed 2147483648", "--seed expects a whole number")]
@@ -142,7 +141,7 @@ public sealed class CommandLineTests
             "--no-analytics", "--msaa", "--record",
         ];
         foreach (string name in names) Assert.Contains(name + " ", CommandLine.Usage);
-        Assert.Contains("from 320 to 16384", CommandLine.Usage);
+        Assert.Contains("from 640 to 16384", CommandLine.Usage);
         Assert.Contains("from 0.5 to 8", CommandLine.Usage);
         Assert.Contains("Script lines:", CommandLine.Usage);
     }

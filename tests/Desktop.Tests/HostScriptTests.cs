@@ -1,4 +1,3 @@
-using TankDuel.Desktop;
 using TankDuel.Platform.Input;
 
 namespace TankDuel.Desktop.Tests;

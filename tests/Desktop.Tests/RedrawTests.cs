@@ -123,4 +123,26 @@ public sealed class RedrawTests
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void Only_the_bottom_canvases_clear_of_the_moving_sprites_go_into_the_still_layer()
+    {
+        var rt = new Runtime(1);
+        var controls = UIBuilder.Canvas(rt, "Controls");
+        UIBuilder.Button(rt, "Drive", controls, new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(220, 200), "Drive", UIBuilder.Panel, 30);
+        UIBuilder.Rect(rt, "Empty frame", controls, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 600));
+        var overlay = UIBuilder.Canvas(rt, "Overlay", sortingOrder: 10);
+        var panel = UIBuilder.Rect(rt, "Panel", overlay, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 330));
+        UIBuilder.Image(panel, UIBuilder.Panel);
+        panel.SetActive(false);
+        rt.Tick(0);
+        var ui = new UIRenderer(null!, null!, new TextureCache(), new RoundedRects());
+        var arena = new RectF(400, 100, 480, 480);
+
+        Assert.Equal(2, ui.CanvasesClearOf(rt, arena));
+        Assert.Equal(2, ui.CanvasesClearOf(rt, default));
+        Assert.Equal(0, ui.CanvasesClearOf(rt, new RectF(200, 300, 100, 100)));
+        panel.SetActive(true);
+        Assert.Equal(1, ui.CanvasesClearOf(rt, arena));
+    }
 }

@@ -92,6 +92,19 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void The_header_keeps_the_preferences_the_run_started_from()
     {
+        string folder = Directory.CreateTempSubdirectory("tankduel-replay-").FullName;
+        try
+        {
+            HeaderKeepsPreferences(folder);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void HeaderKeepsPreferences(string folder)
+    {
         string file = Path.Combine(folder, "prefs.json");
         File.WriteAllText(file, "{\n  \"version\": 1,\n  \"ints\": { \"option_tank_speed\": 5 },\n  \"strings\": { \"key_player1_drive\": \"Up\" }\n}\n");
         string? json = ReplayHeader.ReadPreferences(file);

@@ -1,11 +1,9 @@
 using System.Globalization;
-using System.Numerics;
 using TankDuel.Game;
 using TankDuel.Game.Art;
 using TankDuel.Game.Battle;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Engine;
-using Path = System.IO.Path;
 
 namespace TankDuel.Bench.Soak;
 

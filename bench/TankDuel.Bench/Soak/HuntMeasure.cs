@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using TankDuel.Game;
 using TankDuel.Game.Battle;
 using TankDuel.Game.Scenes;
-using Path = System.IO.Path;
 
 namespace TankDuel.Bench.Soak;
 

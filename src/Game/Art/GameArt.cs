@@ -52,20 +52,20 @@ public static class GameArt
     // Paints every picture a battle shows, walls of `wallLength` among them, so that none is
     // painted in the middle of play (the explosion frames alone are about 270 KB and 6 ms).
     // Pictures already painted are kept.
-    public static void PaintAll(float wallLength)
+    public static void PaintAll(float wallLength, SpriteCatalog catalog)
     {
-        _ = hull1.Value;
-        _ = hull2.Value;
-        _ = gun1.Value;
-        _ = gun2.Value;
-        _ = bullet1.Value;
-        _ = bullet2.Value;
-        _ = hullPlain.Value;
-        _ = gunPlain.Value;
-        _ = pillar.Value;
-        _ = floorTile.Value;
-        _ = explosion.Value;
-        Wall(wallLength);
+        catalog.Add(hull1.Value);
+        catalog.Add(hull2.Value);
+        catalog.Add(gun1.Value);
+        catalog.Add(gun2.Value);
+        catalog.Add(bullet1.Value);
+        catalog.Add(bullet2.Value);
+        catalog.Add(hullPlain.Value);
+        catalog.Add(gunPlain.Value);
+        catalog.Add(pillar.Value);
+        catalog.Add(floorTile.Value);
+        foreach (var frame in explosion.Value) catalog.Add(frame);
+        catalog.Add(Wall(wallLength));
     }
 
     // A wall piece along its own y axis, `length` units long.

@@ -23,6 +23,8 @@ public sealed class State : Component
     public GameOver gameOver = null!;
     public UIText scoreText = null!;
     public UIText score1Text = null!;
+    // Player 2's own-score-first line; the scene keeps it hidden, as one line faces both players.
+    public UIText score2Text = null!;
     public Tank? tank1;
     public Tank? tank2;
     public int score1;
@@ -31,9 +33,7 @@ public sealed class State : Component
 
     private PreferenceStore? prefs;
     // The match is decided; the result stands until Restart.
-    private bool decided;
-
-    public bool matchDecided => decided;
+    public bool matchDecided { get; private set; }
 
     protected override void Awake()
     {
@@ -56,6 +56,7 @@ public sealed class State : Component
             tank2 = Factory.Singleton.CreateTank(null);
             player2UI.SetActive(false);
             score1Text.gameObject.SetActive(false);
+            score2Text.gameObject.SetActive(false);
             menuButtonTop.SetActive(true);
         }
         else
@@ -75,7 +76,7 @@ public sealed class State : Component
         SoundService.Of(runtime).Play(GameSounds.RoundScored);
         UpdateScores();
         // A round lost in the same 0.8 s as the deciding one still scores; the winner stands.
-        if (decided) return;
+        if (matchDecided) return;
         // Exact equality, as the match rules say; a winning score of 0 or less means an endless
         // match, so the score of the player who has not scored yet must not "reach" it.
         if (Data.maxScore > 0 && (score1 == Data.maxScore || score2 == Data.maxScore))
@@ -91,7 +92,7 @@ public sealed class State : Component
     {
         if (isGameOver)
         {
-            if (decided) return;
+            if (matchDecided) return;
             Decide();
             gameOver.ShowSinglePlayer(score1);
             return;
@@ -99,7 +100,7 @@ public sealed class State : Component
         score1++;
         SoundService.Of(runtime).Play(GameSounds.RoundScored);
         UpdateScores();
-        if (decided) return;
+        if (matchDecided) return;
         RefreshTanks();
         tank2?.GetComponent<AI>()?.Restart();
     }
@@ -112,7 +113,7 @@ public sealed class State : Component
 
     public void Restart()
     {
-        decided = false;
+        matchDecided = false;
         score1 = 0;
         score2 = 0;
         UpdateScores();
@@ -127,6 +128,7 @@ public sealed class State : Component
             string s2 = score2.ToString(CultureInfo.InvariantCulture);
             // One line, player 1 then player 2: both players sit in front of the same screen.
             score1Text.text = "<color=#009CFF>" + s1 + "</color>:<color=#FB3B20>" + s2 + "</color>";
+            score2Text.text = "<color=#FB3B20>" + s2 + "</color>:<color=#009CFF>" + s1 + "</color>";
             return;
         }
         scoreText.text = score1.ToString(CultureInfo.InvariantCulture);
@@ -139,7 +141,7 @@ public sealed class State : Component
 
     private void Decide()
     {
-        decided = true;
+        matchDecided = true;
         tank1?.Halt();
         tank2?.Halt();
     }

@@ -20,10 +20,6 @@ public sealed class Tank : Component
     // Gun travel speeds, units per second.
     private const float RecoilSpeed = 6f;
     private const float ReturnSpeed = 1.5f;
-    // Units per second, either way: one wall thickness per physics step. Faster, a tank driven
-    // into a corner slips between its walls; the settings never ask for more than 5.35, only a
-    // hand-edited preference file does.
-    private const float MaxMoveSpeed = 15f;
 
     public Color destroyedColor;
     public List<SkinStruct> skins = new();
@@ -74,7 +70,7 @@ public sealed class Tank : Component
     {
         if (destroyed || halted || rb == null) return;
         if (moving)
-            rb.velocity = transform.right * Math.Clamp(Data.moveSpeed, -MaxMoveSpeed, MaxMoveSpeed);
+            rb.velocity = transform.right * Data.moveSpeed;
         else if (stopRotationTime <= 0)
             rb.rotation = rb.rotation + Data.rotationSpeed * direction;
     }

@@ -14,6 +14,10 @@ public sealed class LevelSettings : Component
     private const float RotationOffset = -0.2f, RotationMin = 1.1f, RotationMax = 4.4f;
     private const float MoveOffset = 0.35f;
     private const float BulletOffset = 3.2f;
+    // Units per second, either way: one wall thickness per physics step. Faster, a tank driven
+    // into a corner slips between its walls; the stepper never asks for more than 5.35, only a
+    // hand-edited preference file does.
+    public const float MaxMoveSpeed = 15f;
 
     public GameObject mainMenu = null!;
     public GameObject loading = null!;
@@ -50,7 +54,7 @@ public sealed class LevelSettings : Component
         // The integers become floats first; all arithmetic is in 32-bit floats.
         Data.maxScore = maxScoreOption.value;
         Data.rotationSpeed = Math.Clamp((float)tankSpeedOption.value + RotationOffset, RotationMin, RotationMax);
-        Data.moveSpeed = (float)tankSpeedOption.value + MoveOffset;
+        Data.moveSpeed = Math.Clamp((float)tankSpeedOption.value + MoveOffset, -MaxMoveSpeed, MaxMoveSpeed);
         Data.bulletSpeed = (float)bulletSpeedOption.value + BulletOffset;
         Data.bulletReflect = bulletReflectOption.value;
         Data.selfBulletDamage = selfBulletDamageOption.value == 1;

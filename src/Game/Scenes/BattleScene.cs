@@ -30,7 +30,10 @@ public static class BattleScene
 
     public static void Build(Runtime rt, BattleLayout layout)
     {
-        GameArt.PaintAll(layout.cellHeight);
+        var sprites = SpriteCatalog.Of(rt);
+        GameArt.PaintAll(layout.cellHeight, sprites);
+        sprites.Add(IconArt.Restart);
+        sprites.Add(IconArt.Home);
         var map = Arena(rt, layout);
         BuildFloor(rt, map.gameObject, layout);
 
@@ -109,6 +112,8 @@ public static class BattleScene
 
         state.scoreText = UIBuilder.Label(rt, "Score", canvas, TopLeft, new Vector2(150, 150), new Vector2(240, 90), "0", 72);
         state.score1Text = UIBuilder.Label(rt, "Score1", canvas, TopLeft, new Vector2(150, 150), new Vector2(240, 80), "", 56);
+        state.score2Text = UIBuilder.Label(rt, "Score2", canvas, TopRight, new Vector2(-150, 150), new Vector2(240, 80), "", 56);
+        state.score2Text.gameObject.SetActive(false);
 
         if (Data.singlePlayer)
         {

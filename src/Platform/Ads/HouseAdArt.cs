@@ -17,12 +17,6 @@ internal static class HouseAdArt
     public static readonly Color Backdrop = new(0.02f, 0.03f, 0.05f, 0.94f);
     public static readonly Color CloseColor = Color.FromHex("#3A4350");
 
-    public const string BannerHeadline = "OUR OTHER GAMES";
-    public const string BannerLine = "Free to play, from the same small team. Have a look in the menu.";
-    public const string FullScreenHeadline = "Our other games";
-    public const string FullScreenLine = "Quick, free and made with care by the same small team.";
-    public const string Earned = "Reward earned";
-
     // A root canvas that outlives scene loads: its owner (a banner or an advertisement) ends it.
     public static GameObject Root(Runtime rt, string name, int order)
     {
@@ -63,20 +57,20 @@ internal static class HouseAdArt
     }
 
     // The banner card, laid out in the strip's own height of 80 reference pixels.
-    public static void BannerCard(Runtime rt, GameObject strip)
+    public static void BannerCard(Runtime rt, GameObject strip, HouseAdTexts texts)
     {
         Image(strip, Card, 0, takesPointers: true);
         var badge = Rect(rt, "AdBadge", strip);
         badge.Place(new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(56, 34));
         Image(badge.gameObject, Accent, 0.3f, takesPointers: false);
         Label(rt, "AdBadgeText", badge.gameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 34), "AD", 20, Card);
-        Label(rt, "Headline", strip, new Vector2(0, 0.5f), new Vector2(330, -14), new Vector2(420, 34), BannerHeadline, 24, Accent, TextAnchor.MiddleLeft);
-        Label(rt, "Line", strip, new Vector2(0, 0.5f), new Vector2(480, 16), new Vector2(720, 30), BannerLine, 19, Muted, TextAnchor.MiddleLeft);
+        Label(rt, "Headline", strip, new Vector2(0, 0.5f), new Vector2(330, -14), new Vector2(420, 34), texts.bannerHeadline, 24, Accent, TextAnchor.MiddleLeft);
+        Label(rt, "Line", strip, new Vector2(0, 0.5f), new Vector2(480, 16), new Vector2(720, 30), texts.bannerLine, 19, Muted, TextAnchor.MiddleLeft);
     }
 
     // The full-screen card: a backdrop that takes every pointer, the advertisement, its
     // countdown and a close button usable at once (pointer, Esc or any pad's east button).
-    public static UIButton FullScreen(Runtime rt, GameObject root, out UIText countdown, out UIImage progress)
+    public static UIButton FullScreen(Runtime rt, GameObject root, HouseAdTexts texts, out UIText countdown, out UIImage progress)
     {
         var backdrop = Rect(rt, "AdBackdrop", root);
         backdrop.Stretch();
@@ -86,9 +80,9 @@ internal static class HouseAdArt
         card.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 460));
         Image(card.gameObject, Card, 0.06f, takesPointers: true);
 
-        Label(rt, "AdLabel", card.gameObject, new Vector2(0, 0), new Vector2(150, 50), new Vector2(240, 34), "Advertisement", 22, Muted, TextAnchor.MiddleLeft);
-        Label(rt, "AdHeadline", card.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(760, 80), FullScreenHeadline, 60, Accent);
-        Label(rt, "AdLine", card.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(760, 40), FullScreenLine, 26, Text);
+        Label(rt, "AdLabel", card.gameObject, new Vector2(0, 0), new Vector2(150, 50), new Vector2(240, 34), texts.label, 22, Muted, TextAnchor.MiddleLeft);
+        Label(rt, "AdHeadline", card.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(760, 80), texts.headline, 60, Accent);
+        Label(rt, "AdLine", card.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(760, 40), texts.line, 26, Text);
         countdown = Label(rt, "AdCountdown", card.gameObject, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(600, 50), "", 32, Text);
         var track = Rect(rt, "AdTrack", card.gameObject);
         track.Place(new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(600, 12));

@@ -36,6 +36,9 @@ public sealed class HouseAdNetwork : IAdNetwork, IDisposable
 
     public AdNetworkMode mode { get; set; }
 
+    // The texts of the player's language, asked when a banner or a card is made.
+    public Func<HouseAdTexts> texts { get; set; } = () => HouseAdTexts.English;
+
     internal HouseRewardedAd? showing { get; private set; }
 
     public bool showingFullScreen => showing != null;

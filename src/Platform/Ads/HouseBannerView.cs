@@ -31,7 +31,7 @@ internal sealed class HouseBannerView : IBannerView
         root = HouseAdArt.Root(rt, "Banner " + adUnitId, HouseAdNetwork.BannerOrder);
         canvas = root.GetComponent<Canvas>()!;
         strip = HouseAdArt.Rect(rt, "BannerStrip", root);
-        HouseAdArt.BannerCard(rt, strip.gameObject);
+        HouseAdArt.BannerCard(rt, strip.gameObject, network.texts());
         root.SetActive(false);
         Layout();
     }

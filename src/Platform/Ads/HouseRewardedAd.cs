@@ -1,4 +1,3 @@
-using System.Globalization;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.UI;
 
@@ -10,8 +9,7 @@ internal sealed class HouseRewardedAd : IRewardedAd
 {
     private enum Phase { NotLoaded, Loading, Loaded, Showing }
 
-    // "Reward in 5 s" ... "Reward in 1 s", made once so the countdown allocates nothing.
-    private static readonly string[] CountdownTexts = MakeCountdownTexts();
+    private static readonly int CountdownSeconds = (int)Math.Ceiling(HouseAdNetwork.RewardCountdown);
 
     private readonly HouseAdNetwork network;
     private readonly string adUnitId;
@@ -19,6 +17,8 @@ internal sealed class HouseRewardedAd : IRewardedAd
     private GameObject? overlay;
     private UIText? countdown;
     private UIImage? progress;
+    // The texts of the language current when the card was shown.
+    private HouseAdTexts texts = HouseAdTexts.English;
     private double shownAt;
     private int secondsShown;
 
@@ -72,7 +72,8 @@ internal sealed class HouseRewardedAd : IRewardedAd
         network.BeginShowing(this);
         var rt = network.runtime;
         overlay = HouseAdArt.Root(rt, "Rewarded " + adUnitId, HouseAdNetwork.FullScreenOrder);
-        closeButton = HouseAdArt.FullScreen(rt, overlay, out var text, out var bar);
+        texts = network.texts();
+        closeButton = HouseAdArt.FullScreen(rt, overlay, texts, out var text, out var bar);
         closeButton.AddListener(Close);
         countdown = text;
         progress = bar;
@@ -88,7 +89,7 @@ internal sealed class HouseRewardedAd : IRewardedAd
         double left = HouseAdNetwork.RewardCountdown - (now - shownAt);
         if (left <= 1e-6)
         {
-            countdown!.text = HouseAdArt.Earned;
+            countdown!.text = texts.earned;
             End();
             OnUserEarnedReward?.Invoke(this, new RewardEventArgs("reward", 1));
             return;
@@ -97,7 +98,7 @@ internal sealed class HouseRewardedAd : IRewardedAd
         int seconds = (int)Math.Ceiling(left - 1e-6);
         if (seconds == secondsShown) return;
         secondsShown = seconds;
-        countdown!.text = CountdownTexts[Math.Clamp(seconds, 1, CountdownTexts.Length) - 1];
+        countdown!.text = texts.Countdown(seconds, CountdownSeconds);
     }
 
     private void Close()
@@ -135,12 +136,4 @@ internal sealed class HouseRewardedAd : IRewardedAd
     private void ReportLoaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);
 
     private void ReportClosed() => OnAdClosedWithoutReward?.Invoke(this, EventArgs.Empty);
-
-    private static string[] MakeCountdownTexts()
-    {
-        int count = (int)Math.Ceiling(HouseAdNetwork.RewardCountdown);
-        var texts = new string[count];
-        for (int i = 0; i < count; i++) texts[i] = "Reward in " + (i + 1).ToString(CultureInfo.InvariantCulture) + " s";
-        return texts;
-    }
 }

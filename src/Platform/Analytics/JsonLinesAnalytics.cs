@@ -48,7 +48,7 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
     internal static string DataFolder(string appName, Func<string, string?> environment, bool platformFolder, string home, string localAppData)
     {
         if (platformFolder) return Path.Combine(localAppData, appName);
-        // The base directory specification asks for an absolute path and says to ignore others.
+        // XDG_DATA_HOME counts only as an absolute path; a relative one is ignored, as XDG says.
         string? xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, appName);
         return Path.Combine(home, ".local", "share", appName);

@@ -65,7 +65,7 @@ public sealed class Transform
 
     public Vector3 lossyScale => parent == null ? ls : parent.lossyScale * ls;
 
-    // Local +x in world space: a tank's facing.
+    // Local +x in world space: the object's facing.
     public Vector2 right
     {
         get

@@ -9,7 +9,7 @@ namespace TankDuel.Platform.Physics;
 
 // The one place that speaks Aether: everything else sees System.Numerics and our components.
 // Zero gravity; contact begins are collected during a step and delivered after it, when the
-// world is unlocked and velocities are already resolved (a bullet reads its bounce there).
+// world is unlocked and velocities are already resolved (a bouncing body reads its new velocity there).
 public sealed class PhysicsWorld
 {
     // Longer than any arena: rays have no practical length limit.
@@ -122,7 +122,7 @@ public sealed class PhysicsWorld
     }
 
     // A contact of which either object died earlier (in this step's own contacts too) reaches
-    // neither side: a removed bullet hits nothing.
+    // neither side: a removed body hits nothing.
     internal void DeliverContacts()
     {
         for (int i = 0; i < contacts.Count; i++)
@@ -228,7 +228,7 @@ public sealed class PhysicsWorld
         body.FixedRotation = rb.constraints != RigidbodyConstraints2D.None;
         body.IsBullet = rb.continuousCollision;
         // Aether sweeps every pair with a static or kinematic side, and each sweep allocates;
-        // only the bodies that ask for it (bullets) are swept.
+        // only the bodies that ask for it (fast projectiles) are swept.
         body.IgnoreCCD = !rb.continuousCollision;
         body.SleepingAllowed = false;
         body.IgnoreGravity = true;
@@ -253,7 +253,7 @@ public sealed class PhysicsWorld
         slot.body.LinearVelocity = new AVector2(v.X, v.Y);
     }
 
-    // The transform moved: move the body with it (a teleport, as for a revived tank).
+    // The transform moved: move the body with it (a teleport, as for a respawn).
     internal void PushPose(GameObject go)
     {
         if (syncing || go.bodyId < 0) return;

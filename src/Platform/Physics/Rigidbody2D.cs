@@ -62,7 +62,7 @@ public sealed class Rigidbody2D : Component
     }
 
     // The pose before the last physics step (world units, degrees). Moves made outside a
-    // physics step (a revived tank placed anew) are jumps: they reset it to the current pose.
+    // physics step (a respawn placed anew) are jumps: they reset it to the current pose.
     public Vector2 previousPosition => hasPrevious ? previousPoint : CurrentPoint();
     public float previousRotation => hasPrevious ? previousAngle : transform.rotation;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TankDuel.Game.Arena;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Pathfinding;
 using Algorithm = TankDuel.Game.Arena.MapGenerator.MazeGenerationAlgorithm;

@@ -3,7 +3,6 @@ using TankDuel.Game.Audio;
 using TankDuel.Game.Battle;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Audio;
-using TankDuel.Platform.Engine;
 using TankDuel.Platform.UI;
 
 namespace TankDuel.Game.Tests.Audio;

@@ -4,7 +4,6 @@ using TankDuel.Game.Battle;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Ads;
 using TankDuel.Platform.Analytics;
-using TankDuel.Platform.Engine;
 using TankDuel.Platform.Prefs;
 using TankDuel.Platform.UI;
 
@@ -205,6 +204,26 @@ public sealed class GameOverTests
         f.Run(0.4f + 5.1f);
         Assert.False(f.state.gameOver.shown);
         Assert.Equal(0, f.state.score1);
+    }
+
+    [Theory]
+    [InlineData("en", "OUR OTHER GAMES", "Reward in 5 s", "Reward in 4 s")]
+    [InlineData("ru", "НАШИ ДРУГИЕ ИГРЫ", "Награда через 5 с", "Награда через 4 с")]
+    public void The_advertisements_speak_the_interface_language(string language, string banner, string first, string later)
+    {
+        using var f = new BattleScenario(singlePlayer: false, setData: () => Data.maxScore = 1, deviceLanguage: language);
+        f.Run(1f);
+        f.tank2.ApplyDamage(1);
+        f.Run(Report);
+        f.Run(3.1f);
+
+        Assert.True(f.runtime.ui.ClickControl("Restart"));
+
+        Assert.Equal(banner, f.runtime.Find("Headline")!.GetComponent<UIText>()!.text);
+        var countdown = f.runtime.Find("AdCountdown")!.GetComponent<UIText>()!;
+        Assert.Equal(first, countdown.text);
+        f.Run(1.1f);
+        Assert.Equal(later, countdown.text);
     }
 
     [Fact]

@@ -29,6 +29,9 @@ public class RoundTests
         Assert.False(f.tank2.destroyed);
         Assert.NotEqual(f.tank1.transform.position, f.tank2.transform.position);
         Assert.Equal("<color=#009CFF>1</color>:<color=#FB3B20>0</color>", f.state.score1Text.text);
+        Assert.Equal("<color=#FB3B20>0</color>:<color=#009CFF>1</color>", f.state.score2Text.text);
+        // One line faces both players: the mirrored line is kept up to date but never shown.
+        Assert.False(f.state.score2Text.gameObject.activeInHierarchy);
         // The drive hints belong to the first round only.
         f.Run(0.1f);
         Assert.False(f.runtime.Find("Player1DriveHint")!.activeInHierarchy);
@@ -46,6 +49,7 @@ public class RoundTests
         var p1 = f.tank1.transform.position;
         f.Run(Report);
         Assert.Equal("<color=#009CFF>3</color>:<color=#FB3B20>2</color>", f.state.score1Text.text);
+        Assert.Equal("<color=#FB3B20>2</color>:<color=#009CFF>3</color>", f.state.score2Text.text);
         Assert.True(f.state.gameOver.shown);
         Assert.Equal("Winner", f.state.gameOver.gameOverText1.text);
         Assert.Equal("Loser", f.state.gameOver.gameOverText2.text);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TankDuel.Game.Art;
 using TankDuel.Game.Battle;
+using TankDuel.Game.Menus;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Rendering;
 
@@ -57,15 +58,14 @@ public class TankTests
         Assert.Equal(Vector2.Zero, t.rb!.velocity);
     }
 
-    // A hand-edited preference file can ask for any tank speed; the corner of the outer walls
-    // still holds a tank driven into it.
+    // The fastest tank speed the level settings give, whatever the preference file holds: the
+    // corner of the outer walls still holds a tank driven into it.
     [Theory]
-    [InlineData(30f, 251.6f)]
-    [InlineData(30f, 225f)]
-    [InlineData(99f, 240f)]
-    [InlineData(-60f, 60f)]
-    [InlineData(2.1474836E+09f, 225f)]
-    public void AnyStoredSpeedDrivesIntoTheCornerNotThroughIt(float speed, float facing)
+    [InlineData(LevelSettings.MaxMoveSpeed, 251.6f)]
+    [InlineData(LevelSettings.MaxMoveSpeed, 225f)]
+    [InlineData(LevelSettings.MaxMoveSpeed, 240f)]
+    [InlineData(-LevelSettings.MaxMoveSpeed, 60f)]
+    public void TheFastestSettingDrivesIntoTheCornerNotThroughIt(float speed, float facing)
     {
         for (float y = -1.5f; y <= 0f; y += 0.25f)
         {

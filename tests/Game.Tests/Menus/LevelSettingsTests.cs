@@ -29,7 +29,25 @@ public sealed class LevelSettingsTests : IDisposable
         Assert.Equal(BitConverter.SingleToInt32Bits(bullet), BitConverter.SingleToInt32Bits(Data.bulletSpeed));
     }
 
-    // Only exactly 1 turns a flag on.
+    // A hand-edited preference file can store any tank speed; past one wall thickness per
+    // physics step a tank slips through a corner, so the speed is held there.
+    [Theory]
+    [InlineData(30, 15f)]
+    [InlineData(int.MaxValue, 15f)]
+    [InlineData(-60, -15f)]
+    public void Start_holds_a_stored_tank_speed_to_what_the_walls_can_stop(int stored, float move)
+    {
+        f.prefs.SetInt(f.Option("TankSpeedOption").key, stored);
+        f.Restart();
+        f.Click("TwoPlayers");
+
+        f.levelSettings.StartLevel();
+
+        Assert.Equal(stored, f.Option("TankSpeedOption").value);
+        Assert.Equal(move, Data.moveSpeed);
+    }
+
+        // Only exactly 1 turns a flag on.
     [Theory]
     [InlineData(1, 0, true, false)]
     [InlineData(0, 1, false, true)]

@@ -1,5 +1,4 @@
 using TankDuel.Game.Scenes;
-using TankDuel.Platform.Pathfinding;
 using Xunit.Abstractions;
 
 namespace TankDuel.Game.Tests.Opponent;

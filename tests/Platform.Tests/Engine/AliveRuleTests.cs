@@ -1,7 +1,6 @@
 using System.Numerics;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Pathfinding;
-using TankDuel.Platform.Physics;
 using TankDuel.Platform.Tests.Pathfinding;
 using TankDuel.Platform.Tests.Physics;
 using TankDuel.Platform.Tests.UI;
@@ -17,13 +16,8 @@ public sealed class AliveRuleTests
     private readonly Runtime runtime = new(1);
     private readonly List<string> log = [];
 
-    private Probe AddProbe(string label, Transform? parent = null, string tag = GameObject.Untagged)
-    {
-        var go = runtime.CreateObject(label);
-        go.tag = tag;
-        if (parent != null) go.transform.SetParent(parent);
-        return go.AddComponent(new Probe { log = log, label = label });
-    }
+    private Probe AddProbe(string label, Transform? parent = null, string tag = GameObject.Untagged) =>
+        Probe.Add(runtime, log, label, parent, tag);
 
     [Fact]
     public void Destroy_marks_the_whole_tree_dead_at_once_and_lookups_stop_finding_it()

@@ -9,13 +9,8 @@ public sealed class DestroyTests
     private readonly Runtime runtime = new(1);
     private readonly List<string> log = [];
 
-    private Probe AddProbe(string label, Transform? parent = null, string tag = GameObject.Untagged)
-    {
-        var go = runtime.CreateObject(label);
-        go.tag = tag;
-        if (parent != null) go.transform.SetParent(parent);
-        return go.AddComponent(new Probe { log = log, label = label });
-    }
+    private Probe AddProbe(string label, Transform? parent = null, string tag = GameObject.Untagged) =>
+        Probe.Add(runtime, log, label, parent, tag);
 
     [Fact]
     public void Destroy_in_a_fixed_step_takes_effect_at_the_end_of_that_step()

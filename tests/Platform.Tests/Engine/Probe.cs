@@ -52,6 +52,15 @@ public sealed class Probe : Component
         onDestroy?.Invoke(this);
     }
 
+    // A new object carrying a probe that logs to `log`.
+    public static Probe Add(Runtime runtime, List<string> log, string label, Transform? parent = null, string tag = GameObject.Untagged)
+    {
+        var go = runtime.CreateObject(label);
+        go.tag = tag;
+        if (parent != null) go.transform.SetParent(parent);
+        return go.AddComponent(new Probe { log = log, label = label });
+    }
+
     public void Kill(GameObject target) => Destroy(target);
 
     // A click listener and a path answer that belong to this component.

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TankDuel.Platform.Engine;
-using TankDuel.Platform.Physics;
 using static TankDuel.Platform.Tests.Physics.Bodies;
 
 namespace TankDuel.Platform.Tests.Physics;
