@@ -23,10 +23,12 @@ public sealed class ControlKeys
     public static int PadOf(PlayerControl control) => control <= PlayerControl.Player1Fire ? 0 : 1;
 
     // Kept for what they already do everywhere: Esc backs out and cancels, P and a pad's start
-    // pause, the function keys belong to the window, M mutes and - and = set the volume.
+    // pause, the function keys belong to the window, M mutes and - and = set the volume. Enter
+    // and a pad's back work the game-over panel: a drive held on them as the match ends would
+    // restart it or leave it the moment the player lets go.
     public static bool IsReserved(Key key) =>
-        key is Key.None or Key.Escape or Key.P or >= Key.F1 and <= Key.F12 or Key.M or Key.Minus or Key.Equals;
-    public static bool IsReserved(GamepadButton button) => button is GamepadButton.Start;
+        key is Key.None or Key.Escape or Key.P or >= Key.F1 and <= Key.F12 or Key.M or Key.Minus or Key.Equals or Key.Enter;
+    public static bool IsReserved(GamepadButton button) => button is GamepadButton.Start or GamepadButton.Back;
 
     public Key KeyOf(PlayerControl control) => keys[(int)control];
     public GamepadButton PadButtonOf(PlayerControl control) => pads[(int)control];

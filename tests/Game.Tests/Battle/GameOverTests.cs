@@ -350,4 +350,34 @@ public sealed class GameOverTests
         var fire = f.runtime.Find("Player1Fire")!.GetComponent<UIRect>()!.GetScreenRect();
         Assert.Equal(630 + 48, fire.y + fire.height, 1);
     }
+
+    // A drive bound (by a hand-edited file) to a key of the panel and held as the match ends:
+    // letting go of it neither restarts nor leaves; the result stays with both buttons.
+    [Theory]
+    [InlineData("key_player2_drive", "Enter")]
+    [InlineData("pad_player2_drive", "Back")]
+    public void A_drive_held_through_the_end_of_the_match_leaves_the_result_up(string binding, string name)
+    {
+        using var f = Battle(singlePlayer: false, AdNetworkMode.NoFill, out _,
+            beforeStart: path => new PreferenceStore(path).SetString(binding, name));
+        f.Run(0.2f);
+        var keys = TankDuel.Game.Controls.ControlKeys.Load(f.runtime.FindService<PreferenceStore>());
+        var drive = TankDuel.Game.Controls.PlayerControl.Player2Drive;
+        void Hold(bool down)
+        {
+            f.runtime.input.SetKey(keys.KeyOf(drive), down);
+            f.runtime.input.SetGamepadButton(1, keys.PadButtonOf(drive), down);
+        }
+        Hold(true);
+        f.state.score1 = 1;
+        f.tank2.ApplyDamage(1);
+        f.Run(Report + 4f);
+        Hold(false);
+        f.Run(1f);
+
+        Assert.Equal(SceneNames.Battle, f.runtime.currentScene);
+        Assert.True(f.state.gameOver.shown);
+        Assert.True(Visible(f, "Restart") && Visible(f, "GameOverMenu"));
+        Assert.Equal((2, 0), (f.state.score1, f.state.score2));
+    }
 }

@@ -77,6 +77,7 @@ public sealed class ControlKeysTests : IDisposable
     [InlineData(Key.M)]
     [InlineData(Key.Minus)]
     [InlineData(Key.Equals)]
+    [InlineData(Key.Enter)]
     public void Reserved_keys_are_refused(Key key)
     {
         var keys = ControlKeys.Load(null);
