@@ -81,6 +81,11 @@ public static class CommandLine
         "tank turning, degrees per physics step");
     private static readonly Option<bool> noSelfDamage = Flag("--no-self-damage", "a tank's own bullets do not hurt it");
 
+    // What a recording's header may set: the match and its window. Paths stay with whoever
+    // plays it, so a shared recording cannot write, move or read files of its own choosing.
+    private static readonly Option[] recordable =
+        [seed, scene, width, height, ads, twoPlayers, maze, maxScore, bulletReflect, bulletSpeed, moveSpeed, rotationSpeed, noSelfDamage];
+
     private static readonly RootCommand root = BuildRoot();
     // Response files (@file) are off: a path argument may well start with @.
     private static readonly ParserConfiguration parsing = new() { ResponseFileTokenReplacer = null };
@@ -155,7 +160,8 @@ public static class CommandLine
         return true;
     }
 
-    // A recorded run's options join the command line; the ones given there win.
+    // A recorded run's options join the command line; the ones given there win. Anything but a
+    // match option in the recording is a FormatException.
     public static string[] WithRecorded(IReadOnlyList<string> args, ParseResult given, IReadOnlyList<string> recorded)
     {
         var merged = new List<string>(args);
@@ -163,8 +169,9 @@ public static class CommandLine
         {
             int start = i;
             while (i + 1 < recorded.Count && !recorded[i + 1].StartsWith("--", StringComparison.Ordinal)) i++;
-            var option = root.Options.FirstOrDefault(o => o.Name == recorded[start]);
-            if (option != null && given.GetResult(option) is { Implicit: false }) continue;
+            var option = recordable.FirstOrDefault(o => o.Name == recorded[start])
+                ?? throw new FormatException($"a recording sets only the match and the window, not '{Shorten(recorded[start])}'");
+            if (given.GetResult(option) is { Implicit: false }) continue;
             for (int k = start; k <= i; k++) merged.Add(recorded[k]);
         }
         return merged.ToArray();

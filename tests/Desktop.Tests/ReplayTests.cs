@@ -89,6 +89,22 @@ public sealed class ReplayTests : IDisposable
         }, options);
     }
 
+    // A recording is a file players pass around: its header must not pick the files a run
+    // writes, moves or reads.
+    [Theory]
+    [InlineData("--record /tmp/victim.txt", "--record")]
+    [InlineData("--prefs /tmp/victim.json", "--prefs")]
+    [InlineData("--seed 3 --screenshot /tmp/victim.png --at 1", "--screenshot")]
+    [InlineData("--script /tmp/other.txt", "--script")]
+    [InlineData("stray --seed 3", "stray")]
+    public void A_header_that_sets_more_than_the_match_is_refused(string options, string named)
+    {
+        string header = ReplayHeader.OptionsPrefix + options + "\n1 quit\n";
+        string[] given = ["--script", "run.txt"];
+        var e = Assert.Throws<FormatException>(() => CommandLine.WithRecorded(given, CommandLine.Parse(given), ReplayHeader.Read(header)));
+        Assert.Contains($"'{named}'", e.Message);
+    }
+
     [Fact]
     public void The_header_keeps_the_preferences_the_run_started_from()
     {
