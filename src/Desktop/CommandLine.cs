@@ -4,6 +4,7 @@ using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using TankDuel.Platform.Prefs;
 
 namespace TankDuel.Desktop;
 
@@ -153,6 +154,12 @@ public static class CommandLine
         if (o.recordPath != null && o.scriptPath != null && SamePath(o.recordPath, o.scriptPath))
         {
             error = "--record would overwrite the --script it plays";
+            return false;
+        }
+        // Opening the recording empties the file before the game reads its preferences.
+        if (o.recordPath != null && SamePath(o.recordPath, o.prefsPath ?? PreferenceStore.DefaultPath))
+        {
+            error = "--record would overwrite the preference file";
             return false;
         }
         options = o;

@@ -70,6 +70,7 @@ public sealed class CommandLineTests
     [InlineData("--at 3", "--screenshot and --at go together")]
     [InlineData("--script", "Required argument missing for option: '--script'")]
     [InlineData("--script run.txt --record ./run.txt", "--record would overwrite the --script it plays")]
+    [InlineData("--prefs p.json --record ./p.json", "--record would overwrite the preference file")]
     [InlineData("--scene Shop", "--scene expects Menu or Battle")]
     [InlineData("--ads always", "Argument 'always' not recognized")]
     [InlineData("--msaa 8x", "Argument '8x' not recognized")]
@@ -78,6 +79,13 @@ public sealed class CommandLineTests
     {
         Assert.False(CommandLine.TryParse(Split(line), out _, out string? error));
         Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void A_recording_may_not_take_the_default_preference_file()
+    {
+        Assert.False(CommandLine.TryParse(["--record", TankDuel.Platform.Prefs.PreferenceStore.DefaultPath], out _, out string? error));
+        Assert.Contains("--record would overwrite the preference file", error);
     }
 
     [Fact]
