@@ -130,11 +130,11 @@ public sealed class PreferenceStore
             string? folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
             if (string.IsNullOrEmpty(folder)) return;
             string name = Path.GetFileName(filePath);
-            foreach (string temp in Directory.EnumerateFiles(folder, name + ".*tmp"))
+            // The pattern only narrows the listing: a name with * or ? in it would match other
+            // files, so each is checked against the names a save makes.
+            foreach (string temp in Directory.EnumerateFiles(folder, "*.tmp"))
             {
-                string rest = Path.GetFileName(temp)[name.Length..];
-                if ((rest == ".tmp" || (rest.StartsWith('.') && rest.EndsWith(".tmp", StringComparison.Ordinal)))
-                    && FileProbe.KindOf(temp) == FileKind.Regular)
+                if (IsOwnTemp(name, Path.GetFileName(temp)) && FileProbe.KindOf(temp) == FileKind.Regular)
                     File.Delete(temp);
             }
         }
@@ -142,6 +142,16 @@ public sealed class PreferenceStore
         {
             // Left for the next start; they are never read.
         }
+    }
+
+    // "<name>.tmp" or "<name>.<32 hex digits>.tmp", as NewTempPath makes them.
+    private static bool IsOwnTemp(string name, string candidate)
+    {
+        if (!candidate.StartsWith(name, StringComparison.Ordinal)) return false;
+        var rest = candidate.AsSpan(name.Length);
+        if (rest.SequenceEqual(".tmp")) return true;
+        return rest.Length == 1 + 32 + 4 && rest[0] == '.' && rest.EndsWith(".tmp", StringComparison.Ordinal)
+            && !rest.Slice(1, 32).ContainsAnyExcept("0123456789abcdef");
     }
 
     private void Parse(ReadOnlyMemory<byte> bytes)

@@ -36,6 +36,24 @@ public sealed class PreferenceFileFaultTests : IDisposable
             folder.Names());
     }
 
+    // Only the names a save makes are cleared: the player's own files beside the store, and
+    // files that a * or ? in the store's name would match, stay.
+    [Theory]
+    [InlineData("prefs.json", "prefs.json.old.tmp")]
+    [InlineData("prefs.json", "prefs.json.0123456789abcdef0123456789abcdeg.tmp")]
+    [InlineData("?", "a.0123456789abcdef0123456789abcdef.tmp")]
+    [InlineData("*", "x.notes.tmp")]
+    public void Files_that_only_look_like_stale_temps_are_kept(string storeName, string other)
+    {
+        File.WriteAllText(folder.File(other), "theirs");
+        File.WriteAllText(folder.File(storeName + ".fedcba9876543210fedcba9876543210.tmp"), "left by a crash");
+
+        Open(folder.File(storeName)).SetInt("volume", 4);
+
+        Assert.Equal("theirs", File.ReadAllText(folder.File(other)));
+        Assert.False(File.Exists(folder.File(storeName + ".fedcba9876543210fedcba9876543210.tmp")));
+    }
+
     [Fact]
     public void A_folder_at_the_path_is_left_alone_with_one_line_and_values_stay_in_memory()
     {
