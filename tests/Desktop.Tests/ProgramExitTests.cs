@@ -35,7 +35,24 @@ public sealed class ProgramExitTests
         Assert.Equal(CommandLine.Usage.Replace("\r\n", "\n"), output.Replace("\r\n", "\n"));
     }
 
-    private static (int exit, string output, string error) Run(string line)
+    // Raylib crashed (SIGSEGV) inside InitWindow when there was no display to open.
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_1()
+    {
+        string folder = Directory.CreateTempSubdirectory("tankduel-nodisplay-").FullName;
+        try
+        {
+            var (exit, _, error) = Run($"--no-analytics --quit-after 1 --prefs {Path.Combine(folder, "prefs.json")}", withoutDisplay: true);
+            Assert.Equal(1, exit);
+            Assert.Contains("error: could not open a window: no X display", error);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static (int exit, string output, string error) Run(string line, bool withoutDisplay = false)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -43,6 +60,11 @@ public sealed class ProgramExitTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TankDuel.dll"));
         foreach (string arg in line.Split(' ', StringSplitOptions.RemoveEmptyEntries)) start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
