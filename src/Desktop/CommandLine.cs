@@ -207,8 +207,10 @@ public static class CommandLine
                 var text = new StringWriter();
                 alone.Invoke(new InvocationConfiguration { Output = text, Error = text });
                 string typos = text.ToString().Replace("\r\n", "\n");
+                // The suggestions come first and end at a blank line; with none, the text
+                // starts with that blank line and only repeats the error.
                 int cut = typos.IndexOf("\n\n", StringComparison.Ordinal);
-                if (cut > 0) lines.Add(typos[..cut]);
+                if (cut > 0 && typos[0] != '\n') lines.Add(typos[..cut]);
             }
         }
         string message = string.Join('\n', lines);

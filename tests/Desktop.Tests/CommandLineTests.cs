@@ -88,6 +88,15 @@ public sealed class CommandLineTests
         Assert.Contains("--record would overwrite the preference file", error);
     }
 
+    [Theory]
+    [InlineData("--bogus", "Unrecognized command or argument '--bogus'.")]
+    [InlineData("--seed 1 --xyzzyplugh 5", "Unrecognized command or argument '--xyzzyplugh'.\nUnrecognized command or argument '5'.")]
+    public void An_option_with_nothing_like_it_is_named_once(string line, string message)
+    {
+        Assert.False(CommandLine.TryParse(Split(line), out _, out string? error));
+        Assert.Equal(message, error);
+    }
+
     [Fact]
     public void A_blank_path_is_rejected()
     {
