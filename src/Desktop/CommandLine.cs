@@ -38,8 +38,9 @@ public static class CommandLine
         click (a control by name), keydown, keyup (a key such as A, Space, F3), paddown,
         padup (a pad and a button: 0 South), pointerdown, pointermove, pointerup (window
         pixels: 640 360), screenshot PATH and quit. Seconds count game time plus any time
-        spent paused, so a script can resume the game. --record writes such a file, with the seed, the match settings
-        and the starting preferences in its header, and --script plays it back. Keys in-game:
+        spent paused, so a script can resume the game. --record writes such a file, with
+        the seed, the match settings and the starting preferences in its header, and
+        --script plays it back; a header sets only the match and the window. Keys in-game:
         Esc pause or back, P pause, F11 fullscreen, F3 frame statistics, F4 debug overlay,
         M mute, - and = volume.
 
