@@ -36,22 +36,24 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or For
 
 try
 {
-    StreamWriter? record = null;
+    RecordingWriter? record = null;
     if (options.recordPath != null)
     {
         // A recording needs the seed it ran with, chosen here when none was given.
         options = options with { seed = options.seed ?? Environment.TickCount };
         try
         {
-            record = new StreamWriter(options.recordPath, append: false);
+            record = new RecordingWriter(new FileStream(options.recordPath, FileMode.Create, FileAccess.Write), options.recordPath, Console.Error.WriteLine);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             return Fail($"record '{options.recordPath}': {e.Message}");
         }
     }
+    int code;
     using (record)
-        return new DesktopHost(options, script, record).Run();
+        code = new DesktopHost(options, script, record).Run();
+    return record is { failed: true } ? 1 : code;
 }
 finally
 {
