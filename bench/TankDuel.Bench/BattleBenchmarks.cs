@@ -6,7 +6,6 @@ using TankDuel.Game.Battle;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Ads;
 using TankDuel.Platform.Engine;
-using Path = System.IO.Path;
 
 namespace TankDuel.Bench;
 

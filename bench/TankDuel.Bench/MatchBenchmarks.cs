@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using TankDuel.Game.Battle;
 using TankDuel.Game.Scenes;
-using Path = System.IO.Path;
 
 namespace TankDuel.Bench;
 

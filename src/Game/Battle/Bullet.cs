@@ -50,9 +50,7 @@ public sealed class Bullet : Component
             return;
         }
         if (count < 1) return;
-        SoundService.Of(runtime).Play(GameSounds.WallBounce);
-        var v = rb.velocity;
-        transform.rotation = MathF.Atan2(v.Y, v.X) * 57.29578f;
+        Bounced();
     }
 
     // A wall met at the moment of firing: one contact, reflected here as the physics engine
@@ -70,6 +68,14 @@ public sealed class Bullet : Component
         v -= 2 * Vector2.Dot(v, normal) * normal;
         rb.velocity = v;
         if (count < 1) return;
+        Bounced();
+    }
+
+    // Off a wall with contacts left: heard, and turned to its new velocity.
+    private void Bounced()
+    {
+        SoundService.Of(runtime).Play(GameSounds.WallBounce);
+        var v = rb.velocity;
         transform.rotation = MathF.Atan2(v.Y, v.X) * 57.29578f;
     }
 

@@ -99,8 +99,9 @@ public sealed class Tank : Component
         SetRecoil();
         lastShootTime = Time.time;
         var p = rb.position;
-        Factory.Singleton!.CreateBullet(new Vector3(p.X, p.Y, 0), transform.right, bulletSkin, player, this);
+        // Heard before anything the bullet meets at once (a wall or its own shooter at point blank).
         SoundService.Of(runtime).Play(GameSounds.Shot);
+        Factory.Singleton!.CreateBullet(new Vector3(p.X, p.Y, 0), transform.right, bulletSkin, player, this);
     }
 
     public void ApplyDamage(int bulletPlayer)

@@ -60,6 +60,20 @@ public sealed class BattleSoundTests
         Assert.Equal(2, log.played.Count);
     }
 
+    // Fired against the near face of the left outer wall at a slant: the bullet starts already
+    // bounced off it, and that bounce is heard like any other, after the shot.
+    [Fact]
+    public void A_point_blank_bounce_sounds_after_the_shot()
+    {
+        var (f, log) = Battle();
+        using var _ = f;
+        Place(f.tank2, new Vector3(15, 15, 0), 0);
+        Place(f.tank1, new Vector3(-2.35f + Templates.TankRadius, 3.5f, 0), 132f);
+        f.tank1.Attack();
+        Assert.Equal([GameSounds.Shot.name, GameSounds.WallBounce.name], log.played);
+        Assert.False(f.tank1.destroyed);
+    }
+
     [Fact]
     public void The_menu_button_clicks()
     {
