@@ -17,9 +17,6 @@ namespace TankDuel.Desktop;
 public sealed class DesktopHost
 {
     private const int DefaultFrameRate = 60;
-    // A paused game shows a still frame: fewer redraws keep an idle machine idle, and menus
-    // still answer within a twentieth of a second.
-    private const int PausedFrameRate = 20;
     // Percent per press of - or =.
     private const int VolumeStep = 10;
     private const string Title = "Tank Duel";
@@ -162,8 +159,7 @@ public sealed class DesktopHost
         bool hadFocus = false;
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
-            int wanted = runtime.paused ? PausedFrameRate
-                : runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
+            int wanted = runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
             if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
             // Timed here: skipped frames never reach raylib's own frame timer.
             double now = Raylib.GetTime();

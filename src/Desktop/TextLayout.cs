@@ -13,6 +13,9 @@ internal sealed class TextLayout
     public readonly List<TextSegment> segments = new();
     public readonly List<float> lineWidths = new();
 
+    // Atlas pixels of the widest line.
+    public float widest;
+
     public int version = -1;
     public float fontSize;
     public float boxWidth;
@@ -33,6 +36,7 @@ internal sealed class TextLayout
 
         segments.Clear();
         lineWidths.Clear();
+        widest = 0;
         for (int l = 0; l < lines.Count; l++)
         {
             var (start, end) = lines[l];
@@ -51,7 +55,18 @@ internal sealed class TextLayout
                 segStart = i;
             }
             lineWidths.Add(x);
+            widest = MathF.Max(widest, x);
         }
+    }
+
+    // The pixel size to draw at: `size`, or smaller where the widest line would overflow its
+    // box (a long number from a hand-edited preference file, a word that cannot wrap), so a
+    // text never runs over its neighbours.
+    public static float FitSize(float size, float widestAtBase, float baseSize, float boxWidth)
+    {
+        if (boxWidth <= 0 || widestAtBase <= 0 || baseSize <= 0) return size;
+        float width = widestAtBase * size / baseSize;
+        return width > boxWidth ? boxWidth * baseSize / widestAtBase : size;
     }
 
     // Greedy wrapping at spaces; a word longer than the box overflows rather than splits.

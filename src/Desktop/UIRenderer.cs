@@ -170,7 +170,7 @@ internal sealed class UIRenderer
             layout.boxWidth = boxWidth;
         }
 
-        float size = text.fontSize * scale;
+        float size = TextLayout.FitSize(text.fontSize * scale, layout.widest, font.baseSize, r.width);
         float k = size / font.baseSize;
         float height = layout.lineWidths.Count * size;
         float top = Row(text.alignment) switch

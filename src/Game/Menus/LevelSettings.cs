@@ -37,6 +37,12 @@ public sealed class LevelSettings : Component
     {
         maxScoreOption.gameObject.SetActive(!Data.singlePlayer);
         UpdateTexts();
+        maxScoreOption.ShowValue();
+        tankSpeedOption.ShowValue();
+        bulletSpeedOption.ShowValue();
+        bulletReflectOption.ShowValue();
+        selfBulletDamageOption.ShowValue();
+        mazeOption.ShowValue();
     }
 
     public void Refresh()

@@ -64,6 +64,10 @@ public sealed class Option : Component
 
     public void SetTitle(string text) => title.text = text;
 
+    // The value text again in the current language: a switch on the main menu shows on the
+    // settings screen at once, not only after the next step.
+    public void ShowValue() => UpdateText();
+
     private void UpdateAndSave()
     {
         UpdateText();

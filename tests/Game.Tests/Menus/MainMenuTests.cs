@@ -61,7 +61,7 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void A_language_switch_on_the_main_menu_rewrites_the_settings_titles_and_buttons_when_they_open()
+    public void A_language_switch_on_the_main_menu_rewrites_the_settings_titles_buttons_and_values_when_they_open()
     {
         f.Click("TwoPlayers");
         Assert.Equal("Очков для победы", f.Option("MaxScoreOption").title.text);
@@ -76,8 +76,9 @@ public sealed class MainMenuTests : IDisposable
             new[] { "MaxScoreOption", "TankSpeedOption", "BulletSpeedOption", "BulletReflectOption", "SelfBulletDamageOption", "MazeOption" }
                 .Select(n => f.Option(n).title.text));
         Assert.Equal(["back", "refresh", "Start"], new[] { level.backButtonText.text, level.refreshButtonText.text, level.startButtonText.text });
-        // A value text is written at its stepper's first frame and at each change, not on showing.
-        Assert.Equal("вкл", f.Option("SelfBulletDamageOption").valueText.text);
+        // The value texts follow the switch too, on showing and at each change.
+        Assert.Equal("on", f.Option("SelfBulletDamageOption").valueText.text);
+        Assert.Equal("off", f.Option("MazeOption").valueText.text);
         f.Option("SelfBulletDamageOption").Sub();
         Assert.Equal("off", f.Option("SelfBulletDamageOption").valueText.text);
     }

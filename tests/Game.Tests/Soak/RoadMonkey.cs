@@ -27,8 +27,8 @@ public sealed class RoadMonkey
         [GamepadButton.South, GamepadButton.East, GamepadButton.Start, GamepadButton.DpadUp, GamepadButton.DpadDown,
          GamepadButton.DpadLeft, GamepadButton.DpadRight, GamepadButton.RightTrigger];
 
-    // Window sizes a player may drag the window to, 16:9, 4:3, tall and the smallest.
-    private static readonly (int width, int height)[] Sizes = [(1280, 720), (800, 600), (1920, 1080), (720, 1280), (320, 180)];
+    // Window sizes a player may drag the window to, 16:9, 4:3, tall and the smallest the window allows.
+    private static readonly (int width, int height)[] Sizes = [(1280, 720), (800, 600), (1920, 1080), (720, 1280), (640, 360)];
 
     private readonly MenuFixture f;
     private readonly Random random;
