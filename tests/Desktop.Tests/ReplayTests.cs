@@ -170,6 +170,26 @@ public sealed class ReplayTests : IDisposable
             commands.Select(c => (c.time, c.action, c.argument)));
     }
 
+    // --script with --record: the played script's pointer lines are input of the run too.
+    [Fact]
+    public void A_recording_of_a_scripted_run_keeps_the_scripts_pointer()
+    {
+        var text = new StringWriter();
+        using var runtime = new Runtime(1);
+        var player = new ScriptPlayer(runtime, InputScript.Parse("0.25 pointerdown 10 20\n0.5 pointermove 30 20\n0.75 pointerup 30 20\n"));
+        var recorder = new InputRecorder(runtime, text);
+        for (int frame = 0; frame < 5; frame++)
+        {
+            player.Apply();
+            recorder.Capture();
+            runtime.Tick(0.25f);
+        }
+
+        Assert.Equal(
+            [(ScriptAction.PointerDown, "10 20"), (ScriptAction.PointerMove, "30 20"), (ScriptAction.PointerUp, "30 20")],
+            InputScript.Parse(text.ToString()).commands.Select(c => (c.action, c.argument)));
+    }
+
     private static ulong Replay(int seed, bool singlePlayer, bool maze, string script, int frames)
     {
         using var scenario = new BattleScenario(singlePlayer, maze, seed);

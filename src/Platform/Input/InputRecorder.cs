@@ -17,7 +17,10 @@ public sealed class InputRecorder
     private readonly TextWriter output;
     private readonly bool[] keys = new bool[keyCount];
     private readonly bool[] pads = new bool[InputState.MaxGamepads * padButtons.Length];
-    private Pointer mouse;
+    // The mouse, and the pointer of a script this run plays: both replay as the script's one
+    // pointer.
+    private static readonly int[] pointerSlots = [0, ScriptPlayer.PointerSlot];
+    private readonly Pointer[] pointers = new Pointer[pointerSlots.Length];
 
     public InputRecorder(Runtime runtime, TextWriter output)
     {
@@ -50,13 +53,17 @@ public sealed class InputRecorder
                 Write(time, down ? "paddown" : "padup", string.Create(CultureInfo.InvariantCulture, $"{pad} {padButtons[b]}"));
             }
         }
-        var now = input.GetPointer(0);
-        if (now.down != mouse.down || (now.down && now.position != mouse.position))
+        for (int s = 0; s < pointerSlots.Length; s++)
         {
-            string verb = now.down == mouse.down ? "pointermove" : now.down ? "pointerdown" : "pointerup";
-            Write(time, verb, string.Create(CultureInfo.InvariantCulture, $"{now.position.X:R} {now.position.Y:R}"));
+            var now = input.GetPointer(pointerSlots[s]);
+            var was = pointers[s];
+            if (now.down != was.down || (now.down && now.position != was.position))
+            {
+                string verb = now.down == was.down ? "pointermove" : now.down ? "pointerdown" : "pointerup";
+                Write(time, verb, string.Create(CultureInfo.InvariantCulture, $"{now.position.X:R} {now.position.Y:R}"));
+            }
+            pointers[s] = now;
         }
-        mouse = now;
     }
 
     // A control pressed by name (by a script this run plays), at the time it acted.
