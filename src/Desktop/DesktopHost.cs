@@ -66,15 +66,18 @@ public sealed class DesktopHost
             string? startPreferences = record != null ? ReplayHeader.ReadPreferences(options.prefsPath ?? PreferenceStore.DefaultPath) : null;
             // Preferences before the window: multisampling is fixed when the window opens.
             GameSetup.Configure(runtime, GameSettingsFrom(options));
-            if (DisplayProbe.Problem() is { } problem)
+            using (var display = DisplayProbe.Open())
             {
-                Console.Error.WriteLine($"error: could not open a window: {problem}");
-                return 1;
-            }
-            if (!OpenWindow(runtime.FindService<PreferenceStore>(), icon))
-            {
-                Console.Error.WriteLine("error: could not open a window");
-                return 1;
+                if (display.problem is { } problem)
+                {
+                    Console.Error.WriteLine($"error: could not open a window: {problem}");
+                    return 1;
+                }
+                if (!OpenWindow(runtime.FindService<PreferenceStore>(), icon))
+                {
+                    Console.Error.WriteLine("error: could not open a window");
+                    return 1;
+                }
             }
             record?.Write(ReplayHeader.Write(options, seed, startPreferences));
             RunWindow(runtime, regular, boldGlyphs);
