@@ -34,15 +34,15 @@ public static class CommandLine
     private static readonly string[] scenes = ["Menu", "Battle"];
 
     private const string ScriptHelp = """
-        Script lines: "<seconds> <command> [argument]" with the commands press, release,
-        click (a control by name), keydown, keyup (a key such as A, Space, F3), paddown,
-        padup (a pad and a button: 0 South), pointerdown, pointermove, pointerup (window
-        pixels: 640 360), screenshot PATH and quit. Seconds count game time plus any time
-        spent paused, so a script can resume the game. --record writes such a file, with
-        the seed, the match settings and the starting preferences in its header, and
-        --script plays it back; a header sets only the match and the window. Keys in-game:
-        Esc pause or back, P pause, F11 fullscreen, F3 frame statistics, F4 debug overlay,
-        M mute, - and = volume.
+        Script lines: "<seconds> <command> [argument]" with the commands press, release, click
+        (a control by name), keydown, keyup (a key such as A, Space, F3), paddown, padup (a
+        pad and a button: 0 South), pointerdown, pointermove, pointerup, hover (the mouse,
+        window pixels: 640 360), screenshot PATH and quit. Seconds count game time plus any
+        time spent paused, so a script can resume the game. --record writes such a file, with
+        the seed, the match settings and the starting preferences in its header, and --script
+        plays it back; a header sets only the match and the window. Keys in-game: Esc pause or
+        back, P pause, F11 fullscreen, F3 frame statistics, F4 debug overlay, M mute, - and =
+        volume.
 
         Shell completion: TankDuel "[suggest:N]" "LINE" lists the completions of LINE at
         cursor position N (what dotnet-suggest and the README's bash snippet call).

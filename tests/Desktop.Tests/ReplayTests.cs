@@ -185,8 +185,9 @@ public sealed class ReplayTests : IDisposable
             runtime.Tick(0.25f);
         }
 
+        // The first line is where the mouse stood when the run began.
         Assert.Equal(
-            [(ScriptAction.PointerDown, "10 20"), (ScriptAction.PointerMove, "30 20"), (ScriptAction.PointerUp, "30 20")],
+            [(ScriptAction.Hover, "0 0"), (ScriptAction.PointerDown, "10 20"), (ScriptAction.PointerMove, "30 20"), (ScriptAction.PointerUp, "30 20")],
             InputScript.Parse(text.ToString()).commands.Select(c => (c.action, c.argument)));
     }
 

@@ -4,7 +4,9 @@ using TankDuel.Platform.Engine;
 namespace TankDuel.Platform.Input;
 
 // Writes what the input snapshot does, frame by frame, as input script lines: every key and
-// pad button that goes down or up, and the mouse while it is pressed. Call Capture after the
+// pad button that goes down or up, and every move and press of the mouse (a move without a
+// press moves the focus too). The mouse's place on the first frame is written as well, so a
+// replay takes the mouse over from its start. Call Capture after the
 // frame's input is written and before Tick; the script player applies a line at the same
 // point of the same frame, so a run with the same seed and frame times plays again exactly.
 public sealed class InputRecorder
@@ -17,10 +19,9 @@ public sealed class InputRecorder
     private readonly TextWriter output;
     private readonly bool[] keys = new bool[keyCount];
     private readonly bool[] pads = new bool[InputState.MaxGamepads * padButtons.Length];
-    // The mouse, and the pointer of a script this run plays: both replay as the script's one
-    // pointer.
-    private static readonly int[] pointerSlots = [0, ScriptPlayer.PointerSlot];
-    private readonly Pointer[] pointers = new Pointer[pointerSlots.Length];
+    // The mouse; a script this run plays drives the same slot.
+    private Pointer mouse;
+    private bool mouseWritten;
 
     public InputRecorder(Runtime runtime, TextWriter output)
     {
@@ -53,17 +54,14 @@ public sealed class InputRecorder
                 Write(time, down ? "paddown" : "padup", string.Create(CultureInfo.InvariantCulture, $"{pad} {padButtons[b]}"));
             }
         }
-        for (int s = 0; s < pointerSlots.Length; s++)
+        var now = input.GetPointer(ScriptPlayer.PointerSlot);
+        if (!mouseWritten || now.down != mouse.down || now.position != mouse.position)
         {
-            var now = input.GetPointer(pointerSlots[s]);
-            var was = pointers[s];
-            if (now.down != was.down || (now.down && now.position != was.position))
-            {
-                string verb = now.down == was.down ? "pointermove" : now.down ? "pointerdown" : "pointerup";
-                Write(time, verb, string.Create(CultureInfo.InvariantCulture, $"{now.position.X:R} {now.position.Y:R}"));
-            }
-            pointers[s] = now;
+            string verb = now.down != mouse.down ? (now.down ? "pointerdown" : "pointerup") : now.down ? "pointermove" : "hover";
+            Write(time, verb, string.Create(CultureInfo.InvariantCulture, $"{now.position.X:R} {now.position.Y:R}"));
+            mouseWritten = true;
         }
+        mouse = now;
     }
 
     // A control pressed by name (by a script this run plays), at the time it acted.

@@ -16,6 +16,7 @@ namespace TankDuel.Platform.Input;
 //   3.8 pointerdown 412 300     press the scripted pointer at window pixels x y
 //   3.9 pointermove 420 310
 //   4.0 pointerup 420 310
+//   4.05 hover 300 200          move it without pressing (hover looks, the focus follows)
 //   4.1 screenshot out/shot.png save the window (ignored without a window)
 //   5.0 quit
 //
@@ -69,6 +70,7 @@ public sealed class InputScript
                 "pointerdown" => ScriptAction.PointerDown,
                 "pointermove" => ScriptAction.PointerMove,
                 "pointerup" => ScriptAction.PointerUp,
+                "hover" => ScriptAction.Hover,
                 "screenshot" => ScriptAction.Screenshot,
                 "quit" => ScriptAction.Quit,
                 _ => throw new FormatException($"line {lineNo}: unknown command '{parts[1]}'"),
@@ -80,7 +82,7 @@ public sealed class InputScript
                 throw new FormatException($"line {lineNo}: unknown key '{arg}'");
             if ((action == ScriptAction.PadDown || action == ScriptAction.PadUp) && !TryPadButton(arg, out _, out _))
                 throw new FormatException($"line {lineNo}: '{arg}' is not a pad number (0 to {InputState.MaxGamepads - 1}) and a button");
-            if (action is ScriptAction.PointerDown or ScriptAction.PointerMove or ScriptAction.PointerUp && !TryPoint(arg, out _))
+            if (action is ScriptAction.PointerDown or ScriptAction.PointerMove or ScriptAction.PointerUp or ScriptAction.Hover && !TryPoint(arg, out _))
                 throw new FormatException($"line {lineNo}: '{arg}' is not a point 'x y' in window pixels");
             list.Add(new ScriptCommand(t, action, arg, lineNo));
         }

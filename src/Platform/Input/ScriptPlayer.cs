@@ -8,8 +8,10 @@ public sealed class ScriptPlayer
 {
     private readonly Runtime runtime;
     private readonly InputScript script;
-    // The scripted pointer takes the last slot, clear of the mouse (0) and of the first touches.
-    public const int PointerSlot = InputState.MaxPointers - 1;
+    // The scripted pointer is the mouse: hover looks and the focus follow it as they follow a
+    // real one. From its first line on it stands in for the real mouse, which a run without
+    // hands (or a replay) must not hear.
+    public const int PointerSlot = 0;
     private const int PointerId = 1000;
 
     private readonly HashSet<Key> heldKeys = new();
@@ -73,9 +75,9 @@ public sealed class ScriptPlayer
                     heldPadButtons.Remove((upPad, upButton));
                     runtime.input.SetGamepadButton(upPad, upButton, false);
                     break;
-                case ScriptAction.PointerDown or ScriptAction.PointerMove or ScriptAction.PointerUp:
+                case ScriptAction.PointerDown or ScriptAction.PointerMove or ScriptAction.PointerUp or ScriptAction.Hover:
                     InputScript.TryPoint(c.argument, out pointerPosition);
-                    pointerDown = c.action != ScriptAction.PointerUp;
+                    pointerDown = c.action is ScriptAction.PointerDown or ScriptAction.PointerMove;
                     pointerUsed = true;
                     break;
                 case ScriptAction.Screenshot:
