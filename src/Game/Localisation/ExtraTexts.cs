@@ -1,3 +1,5 @@
+using TankDuel.Platform.Input;
+
 namespace TankDuel.Game.Localisation;
 
 // Desktop texts that the fifteen fixed strings of the tables do not cover, in the same two
@@ -23,6 +25,10 @@ public sealed record ExtraTexts
     public required string fire { get; init; }
     public required string computer { get; init; }
     public required string computerHint { get; init; }
+    // Pad buttons in the order of GamepadButton, named by where they sit.
+    public required string[] padButtons { get; init; }
+
+    public string PadButton(GamepadButton button) => padButtons[(int)button];
 
     public static readonly ExtraTexts En = new()
     {
@@ -45,6 +51,7 @@ public sealed record ExtraTexts
         fire = "FIRE",
         computer = "COMPUTER",
         computerHint = "destroy it to score",
+        padButtons = ["South", "East", "West", "North", "LB", "RB", "LT", "RT", "Start", "Back", "D-pad ↑", "D-pad ↓", "D-pad ←", "D-pad →"],
     };
 
     public static readonly ExtraTexts Ru = new()
@@ -68,6 +75,7 @@ public sealed record ExtraTexts
         fire = "ОГОНЬ",
         computer = "КОМПЬЮТЕР",
         computerHint = "подбей его — получи очко",
+        padButtons = ["Нижняя", "Правая", "Левая", "Верхняя", "LB", "RB", "LT", "RT", "Start", "Back", "Крестовина ↑", "Крестовина ↓", "Крестовина ←", "Крестовина →"],
     };
 
     public static ExtraTexts For(string? lang) => lang == Locale.Russian ? Ru : En;

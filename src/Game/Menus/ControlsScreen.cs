@@ -126,7 +126,7 @@ public sealed class ControlsScreen : Component
             labelTexts[i].text = names[i];
             bool here = waiting == control;
             keyTexts[i].text = here && !waitingForPad ? texts.pressKey : Scenes.UIBuilder.HintFor(keys.KeyOf(control));
-            padTexts[i].text = here && waitingForPad ? texts.pressButton : keys.PadButtonOf(control).ToString();
+            padTexts[i].text = here && waitingForPad ? texts.pressButton : texts.PadButton(keys.PadButtonOf(control));
         }
     }
 }

@@ -1,4 +1,5 @@
 using TankDuel.Game.Controls;
+using TankDuel.Game.Localisation;
 using TankDuel.Game.Menus;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Input;
@@ -15,6 +16,20 @@ public sealed class ControlsScreenTests : IDisposable
     private ControlsScreen screen => f.Screen("Controls").GetComponent<ControlsScreen>()!;
 
     private string[] KeyLabels() => ControlKeys.all.Select(c => f.Label($"{c}Key")).ToArray();
+
+    [Fact]
+    public void Pad_buttons_are_named_in_the_interface_language()
+    {
+        Assert.All(new[] { ExtraTexts.En, ExtraTexts.Ru },
+            texts => Assert.Equal(Enum.GetValues<GamepadButton>().Length, texts.padButtons.Length));
+        f.Click("ControlsButton");
+        Assert.Equal("South", f.Label("Player1DrivePad"));
+        f.Tap(Key.Escape);
+        f.Click("LangRu");
+        f.Click("ControlsButton");
+        Assert.Equal("Нижняя", f.Label("Player1DrivePad"));
+        Assert.Equal("Правая", f.Label("Player1FirePad"));
+    }
 
     [Fact]
     public void A_key_chosen_by_keyboard_swaps_persists_and_shows_in_the_battle_hints()
