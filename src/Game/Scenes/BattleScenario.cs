@@ -34,13 +34,7 @@ public sealed class BattleScenario : IDisposable
         beforeStart?.Invoke(prefsPath);
         runtime = new Runtime(seed) { viewportWidth = viewportWidth };
         configure?.Invoke(runtime);
-        GameSetup.Start(runtime, new GameSettings
-        {
-            prefsPath = prefsPath,
-            startScene = SceneNames.Battle,
-            layout = layout ?? BattleLayout.Default,
-            dataFolder = folder,
-        });
+        Start(runtime, prefsPath, layout, folder);
         // The device the battle pretends to run on, whatever the machine's own language.
         Locale.Bind(runtime.FindService<PreferenceStore>(), () => deviceLanguage);
         grid = PathFinder.Of(runtime).defaultGrid as NavGrid;
@@ -125,6 +119,28 @@ public sealed class BattleScenario : IDisposable
         foreach (var b in bullets) AddObject(b);
         return h;
     }
+
+    // The same battle for a caller that keeps only the runtime (and disposes it): its
+    // preferences and analytics go next to `prefsPath`.
+    public static Runtime Create(int seed, bool singlePlayer, bool maze, string prefsPath, BattleLayout? layout = null)
+    {
+        Data.Reset();
+        Data.singlePlayer = singlePlayer;
+        Data.maze = maze;
+        var runtime = new Runtime(seed);
+        Start(runtime, prefsPath, layout, Path.GetDirectoryName(Path.GetFullPath(prefsPath)));
+        runtime.Tick(0);
+        return runtime;
+    }
+
+    private static void Start(Runtime runtime, string prefsPath, BattleLayout? layout, string? dataFolder) =>
+        GameSetup.Start(runtime, new GameSettings
+        {
+            prefsPath = prefsPath,
+            startScene = SceneNames.Battle,
+            layout = layout ?? BattleLayout.Default,
+            dataFolder = dataFolder,
+        });
 
     public void Dispose()
     {
