@@ -33,18 +33,7 @@ dotnet build bench/BareWindow -c Release -nologo -v q >/dev/null
 game=src/Desktop/bin/Release/net10.0/TankDuel.dll
 bare=bench/BareWindow/bin/Release/net10.0/BareWindow.dll
 
-work=$(mktemp -d)
-xvfb_pid=""
-cleanup() {
-    [[ -n "$xvfb_pid" ]] && kill "$xvfb_pid" 2>/dev/null || true
-    rm -rf "$work"
-}
-trap cleanup EXIT
-
-Xvfb -displayfd 5 -screen 0 1280x720x24 -nolisten tcp 5>"$work/display" 2>/dev/null &
-xvfb_pid=$!
-for _ in $(seq 50); do [[ -s "$work/display" ]] && break; sleep 0.1; done
-export DISPLAY=":$(cat "$work/display")"
+source bench/lib/xvfb.sh
 export LP_NUM_THREADS=$threads
 
 tick=$(getconf CLK_TCK)
