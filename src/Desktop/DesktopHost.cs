@@ -154,20 +154,37 @@ public sealed class DesktopHost
         // same input lands on the same frame and physics step when it is played again.
         bool fixedFrames = script != null || recorder != null;
 
-        int frameRate = 0;
-        double loopStart = Raylib.GetTime(), frameStart = loopStart;
+        int frameRate = DefaultFrameRate;
+        var plan = new StillPlan();
+        int lastSig = 0; (int, int, int, int) lastParts = default;
+        bool planLog = Environment.GetEnvironmentVariable("TANKDUEL_PLAN_LOG") == "1";
+        double loopStart = Raylib.GetTime(), frameStart = loopStart, deadline = loopStart;
+        // Allocation and the longest frame count from the end of the first second, which loads
+        // the scene and makes the textures.
+        long allocatedFrom = 0, drawnFrom = 0;
+        double longest = 0;
+        bool warm = false;
         // Only a window that had the focus can lose it: under Xvfb without a window manager it
         // never has, and CI runs are not paused. Scripted and recorded runs keep their own
         // course: a pause there comes from the input it plays.
         bool hadFocus = false;
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
-            int wanted = runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
-            if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
+            // The loop keeps the frame rate itself (raylib's own wait spins the last part of
+            // every frame), and takes the window's events after the sleep, just before they
+            // are read, so a still screen answers a key on the next frame.
+            frameRate = runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
             // Timed here: skipped frames never reach raylib's own frame timer.
             double now = Raylib.GetTime();
             float frameTime = (float)(now - frameStart);
             frameStart = now;
+            if (!warm && now - loopStart >= 1.0)
+            {
+                warm = true;
+                allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
+                drawnFrom = gate.framesDrawn;
+            }
+            Raylib.PollInputEvents();
 
             stats.Sample(runtime, gate, font, multisampled);
             sound.Update();
@@ -182,48 +199,55 @@ public sealed class DesktopHost
             int inputSignature = ScreenSignature.Input(runtime.input);
             runtime.Tick(fixedFrames ? 1f / frameRate : frameTime);
 
-            world.Collect(runtime);
+            world.Collect(runtime, now);
             int uiSignature = screens.UI(runtime);
             int signature = HashCode.Combine(world.signature, uiSignature, inputSignature, stats.signature, soundIndicator.Signature(sound));
             bool force = pendingScreenshot != null || debug.visible || Raylib.IsWindowResized();
-            if (!gate.ShouldDraw(signature, force, now))
+            if (planLog && now - loopStart > 23 && signature != lastSig)
+                Console.Error.WriteLine($"  change: world {world.signature != lastParts.Item1} ui {uiSignature != lastParts.Item2} input {inputSignature != lastParts.Item3} stats {stats.signature != lastParts.Item4}");
+            lastSig = signature; lastParts = (world.signature, uiSignature, inputSignature, stats.signature);
+            if (gate.ShouldDraw(signature, force, now))
             {
-                // Nothing to show: take the window's events and sleep out the frame.
-                Raylib.PollInputEvents();
-                double rest = frameStart + 1.0 / frameRate - Raylib.GetTime();
-                if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
-                continue;
-            }
-
-            // The UI canvases clear of every moving sprite go into the still layer with the arena.
-            int baked = world.hasCamera && !debug.visible ? ui.CanvasesClearOf(runtime, world.movingBounds) : 0;
-            world.Bake(baked, baked == runtime.ui.activeCanvases.Count ? uiSignature : screens.UI(runtime, baked));
-            Raylib.BeginDrawing();
-            Draw(runtime, world, ui, baked, font, rounded);
-            if (pendingScreenshot != null)
-            {
-                if (!ScreenshotWriter.Save(pendingScreenshot, out string? error))
+                plan.Plan(runtime, world.movingRects, now, allLive: debug.visible);
+                Raylib.BeginDrawing();
+                Draw(runtime, world, ui, plan, font, rounded);
+                if (pendingScreenshot != null)
                 {
-                    Console.Error.WriteLine($"error: {error}");
-                    exitCode = 1;
+                    if (!ScreenshotWriter.Save(pendingScreenshot, out string? error))
+                    {
+                        Console.Error.WriteLine($"error: {error}");
+                        exitCode = 1;
+                    }
+                    pendingScreenshot = null;
                 }
-                pendingScreenshot = null;
+                Rlgl.DrawRenderBatchActive();
+                Raylib.SwapScreenBuffer();
+                if (gate.framesDrawn == 1) FirstFrameLog.Shown();
             }
-            Raylib.EndDrawing();
-            if (gate.framesDrawn == 1) FirstFrameLog.Shown();
+            if (warm) longest = Math.Max(longest, Raylib.GetTime() - now);
+            if (planLog && (int)now != (int)(now - frameTime))
+                Console.Error.WriteLine($"t {now:F0}: drawn {gate.framesDrawn} skipped {gate.framesSkipped} world {world.worldBuilds} layer {world.layerBuilds} live {plan.liveCount} still {plan.stillCount} resting {world.resting} copy {world.copy} longest {longest * 1000:F1}");
+            // Sleep out the frame: on a grid of whole frames, so rounding never adds up.
+            double period = 1.0 / frameRate, after = Raylib.GetTime();
+            deadline = Math.Max(deadline + period, after - period);
+            if (deadline > after) Thread.Sleep((int)Math.Ceiling((deadline - after) * 1000));
         }
         // Scripted runs end with what they cost (real seconds), for the measuring scripts in bench/.
         if (player != null)
+        {
+            long drawn = gate.framesDrawn - drawnFrom;
+            long bytes = warm && drawn > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedFrom) / drawn : 0;
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"frames: {gate.framesDrawn} drawn, {gate.framesSkipped} skipped in {Raylib.GetTime() - loopStart:F1} s"));
+                $"frames: {gate.framesDrawn} drawn, {gate.framesSkipped} skipped in {Raylib.GetTime() - loopStart:F1} s, {bytes} B a drawn frame, longest frame {longest * 1000:F1} ms (after the first second)"));
+        }
         recorder?.Finish();
     }
 
-    // After WorldRenderer.Collect for this frame.
-    private void Draw(Runtime runtime, WorldRenderer world, UIRenderer ui, int baked, HostFont font, RoundedRects rounded)
+    // After WorldRenderer.Collect and StillPlan.Plan for this frame.
+    private void Draw(Runtime runtime, WorldRenderer world, UIRenderer ui, StillPlan plan, HostFont font, RoundedRects rounded)
     {
         long start = Stopwatch.GetTimestamp();
-        world.DrawStill(runtime, ui);
+        world.DrawStill(runtime, ui, plan);
         if (world.hasCamera)
         {
             var camera = world.currentCamera;
@@ -233,7 +257,7 @@ public sealed class DesktopHost
             Raylib.EndMode2D();
         }
         long worldDone = FinishPass();
-        ui.Draw(runtime, baked);
+        ui.Draw(runtime, plan, live: true);
         soundIndicator.Draw(sound);
         stats.AddPasses(worldDone - start, FinishPass() - worldDone);
         stats.Draw(runtime, font, rounded);

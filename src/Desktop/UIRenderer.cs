@@ -16,7 +16,10 @@ internal sealed class UIRenderer
     private const float HoverShade = 1.18f;
     // Reference pixels: the focus ring's line and its gap outside the control.
     private const float FocusLine = 3f, FocusGap = 4f;
-    private const float DisabledAlpha = 0.45f;
+    internal const float DisabledAlpha = 0.45f;
+    // Reference pixels a drawn object may reach outside its rect (the focus ring), and a pixel
+    // more for filtered edges.
+    internal const float FocusReach = FocusGap + FocusLine + 1f;
     // Reference pixels.
     private const float HintMin = 16f, HintMax = 28f, HintInset = 5f;
     // Corner radius of a key cap over its shorter side.
@@ -36,6 +39,9 @@ internal sealed class UIRenderer
     private readonly Dictionary<string, int[]> hintCodepoints = new();
     private readonly List<(Transform transform, float alpha, bool leaving)> walk = new();
     private readonly List<UIText> sweep = new();
+    private StillPlan? plan;
+    private bool drawLive;
+    private StillLayer? target;
 
     public UIRenderer(HostFont font, HostFont bold, TextureCache textures, RoundedRects rounded)
     {
@@ -45,46 +51,20 @@ internal sealed class UIRenderer
         this.rounded = rounded;
     }
 
-    // Canvases [first, end) in sorting order.
-    public void Draw(Runtime runtime, int first = 0, int end = int.MaxValue)
+    // Every active canvas in sorting order. With a plan, only the objects it puts on the side
+    // asked for: the live ones above the still layer, or the still ones into `layer`.
+    public void Draw(Runtime runtime, StillPlan? plan = null, bool live = true, StillLayer? layer = null)
     {
+        this.plan = plan;
+        drawLive = live;
+        target = layer;
         var canvases = runtime.ui.activeCanvases;
-        for (int i = first; i < Math.Min(end, canvases.Count); i++) DrawCanvas(canvases[i], runtime.ui);
+        for (int i = 0; i < canvases.Count; i++) DrawCanvas(canvases[i], runtime.ui);
+        target = null;
         if (runtime.time.frameCount % LayoutSweepFrames == 0) ForgetDestroyedTexts();
     }
 
-    // How many canvases, from the bottom, draw nothing inside `area` (window pixels): those
-    // may go into the world's still layer under the moving sprites, as nothing moves below
-    // them. Conservative: a drawn object counts by its whole rect, grown by the focus ring.
-    public int CanvasesClearOf(Runtime runtime, RectF area)
-    {
-        var canvases = runtime.ui.activeCanvases;
-        if (area.width <= 0 || area.height <= 0) return canvases.Count;
-        for (int i = 0; i < canvases.Count; i++)
-            if (Touches(canvases[i], area)) return i;
-        return canvases.Count;
-    }
-
-    private bool Touches(Canvas canvas, RectF area)
-    {
-        float grow = (FocusGap + FocusLine + 1f) * canvas.scaleFactor;
-        var near = new RectF(area.x - grow, area.y - grow, area.width + 2 * grow, area.height + 2 * grow);
-        walk.Clear();
-        walk.Add((canvas.transform, 1f, false));
-        while (walk.Count > 0)
-        {
-            var go = walk[^1].transform.gameObject;
-            walk.RemoveAt(walk.Count - 1);
-            if (!go.activeInHierarchy) continue;
-            bool draws = go.GetComponent<UIImage>() is { enabled: true } || go.GetComponent<UIText>() is { enabled: true }
-                || go.GetComponent<UIButton>() is { enabled: true };
-            if (draws && ScreenRect(go, canvas) is RectF r && r.x < near.x + near.width && near.x < r.x + r.width
-                && r.y < near.y + near.height && near.y < r.y + r.height) return true;
-            var t = go.transform;
-            for (int k = t.childCount - 1; k >= 0; k--) walk.Add((t.GetChild(k), 1f, false));
-        }
-        return false;
-    }
+    private bool Mine(GameObject go) => plan == null || plan.IsLive(go) == drawLive;
 
     private void DrawCanvas(Canvas canvas, UISystem ui)
     {
@@ -99,6 +79,7 @@ internal sealed class UIRenderer
             var go = t.gameObject;
             if (leaving)
             {
+                if (!Mine(go)) continue;
                 DrawHint(go, scale, alpha);
                 if (go == focused) DrawFocus(go, scale);
                 continue;
@@ -107,7 +88,7 @@ internal sealed class UIRenderer
 
             var button = go.GetComponent<UIButton>();
             if (button is { interactable: false }) alpha *= DisabledAlpha;
-            if (ScreenRect(go, canvas) is RectF rect)
+            if (Mine(go) && ScreenRect(go, canvas) is RectF rect)
             {
                 if (go.GetComponent<UIImage>() is { enabled: true } image) DrawImage(image, rect, Tint(image.color, button, button != null && button == ui.hovered, alpha));
                 if (go.GetComponent<UIText>() is { enabled: true } text) DrawText(text, rect, scale, alpha);
@@ -117,7 +98,7 @@ internal sealed class UIRenderer
         }
     }
 
-    private static RectF? ScreenRect(GameObject go, Canvas canvas)
+    internal static RectF? ScreenRect(GameObject go, Canvas canvas)
     {
         if (go.GetComponent<UIRect>() is { } rect) return rect.GetScreenRect();
         if (go == canvas.gameObject) return new RectF(0, 0, canvas.runtime.viewportWidth, canvas.runtime.viewportHeight);
@@ -150,7 +131,7 @@ internal sealed class UIRenderer
         }
         // A partly filled rounded bar is the whole shape clipped, so its left end stays round.
         bool clip = fill < 1;
-        if (clip) Raylib.BeginScissorMode((int)r.x, (int)r.y, (int)MathF.Ceiling(r.width * fill), (int)MathF.Ceiling(r.height));
+        if (clip) Clip((int)r.x, (int)r.y, (int)MathF.Ceiling(r.width * fill), (int)MathF.Ceiling(r.height));
         rounded.Draw(new Rectangle(r.x, r.y, r.width, r.height), MathF.Min(r.width, r.height) * MathF.Min(0.5f, image.roundness), color);
         if (clip) Raylib.EndScissorMode();
     }
@@ -195,6 +176,12 @@ internal sealed class UIRenderer
             var at = new Vector2(MathF.Round(left + seg.x * k), MathF.Round(top + seg.line * size));
             font.Draw(seg.codepoints, at, size, color);
         }
+    }
+
+    private void Clip(int x, int y, int w, int h)
+    {
+        if (target != null) target.Scissor(x, y, w, h);
+        else Raylib.BeginScissorMode(x, y, w, h);
     }
 
     private static int Row(TextAnchor a) => (int)a / 3;

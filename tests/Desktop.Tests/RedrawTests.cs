@@ -125,24 +125,142 @@ public sealed class RedrawTests
     }
 
     [Fact]
-    public void Only_the_bottom_canvases_clear_of_the_moving_sprites_go_into_the_still_layer()
+    public void UI_over_a_moving_sprite_and_what_is_drawn_over_it_later_is_live_and_the_rest_goes_into_the_still_layer()
     {
         var rt = new Runtime(1);
         var controls = UIBuilder.Canvas(rt, "Controls");
-        UIBuilder.Button(rt, "Drive", controls, new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(220, 200), "Drive", UIBuilder.Panel, 30);
-        UIBuilder.Rect(rt, "Empty frame", controls, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 600));
+        var side = UIBuilder.Rect(rt, "Side", controls, new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(220, 200));
+        UIBuilder.Image(side, UIBuilder.Panel);
         var overlay = UIBuilder.Canvas(rt, "Overlay", sortingOrder: 10);
         var panel = UIBuilder.Rect(rt, "Panel", overlay, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 330));
-        UIBuilder.Image(panel, UIBuilder.Panel);
-        panel.SetActive(false);
+        UIBuilder.Image(panel, UIBuilder.Panel).raycastTarget = false;
+        var title = UIBuilder.Label(rt, "Title", panel, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(300, 40), "Paused", 30);
         rt.Tick(0);
-        var ui = new UIRenderer(null!, null!, new TextureCache(), new RoundedRects());
-        var arena = new RectF(400, 100, 480, 480);
+        var plan = new StillPlan();
+        var centre = panel.GetComponent<UIRect>()!.GetScreenRect();
+        RectF[] tankInside = [new RectF(centre.x + 10, centre.y + 10, 20, 20)];
 
-        Assert.Equal(2, ui.CanvasesClearOf(rt, arena));
-        Assert.Equal(2, ui.CanvasesClearOf(rt, default));
-        Assert.Equal(0, ui.CanvasesClearOf(rt, new RectF(200, 300, 100, 100)));
-        panel.SetActive(true);
-        Assert.Equal(1, ui.CanvasesClearOf(rt, arena));
+        plan.Plan(rt, [], now: 0);
+        Assert.False(plan.IsLive(side) || plan.IsLive(panel) || plan.IsLive(title.gameObject));
+        int empty = plan.stillSignature;
+        plan.Plan(rt, tankInside, now: 0.1);
+        Assert.False(plan.IsLive(side));
+        Assert.True(plan.IsLive(panel));
+        Assert.True(plan.IsLive(title.gameObject), "drawn after the live panel and over it");
+        Assert.NotEqual(empty, plan.stillSignature);
+
+        panel.SetActive(false);
+        plan.Plan(rt, tankInside, now: 0.2);
+        Assert.False(plan.IsLive(panel));
+        Assert.Equal(1, plan.stillCount);
+    }
+
+    [Fact]
+    public void A_changing_fill_or_countdown_is_live_while_it_changes_and_goes_back_into_the_layer_after_it_stops()
+    {
+        var plan = new StillPlan();
+        plan.Plan(runtime, [], now: 0);
+        Assert.False(plan.IsLive(bar.gameObject) || plan.IsLive(label.gameObject));
+        int before = plan.stillSignature;
+
+        // A fill every frame and a digit every second: the layer is built once without them.
+        var signatures = new HashSet<int>();
+        for (int frame = 1; frame <= 300; frame++)
+        {
+            double now = frame / 60.0;
+            bar.fillAmount = frame / 300f;
+            if (frame % 60 == 0) label.text = (5 - frame / 60).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            runtime.Tick(1f / 60f);
+            plan.Plan(runtime, [], now);
+            Assert.True(plan.IsLive(bar.gameObject));
+            if (frame > 60) Assert.True(plan.IsLive(label.gameObject), $"frame {frame}");
+            signatures.Add(plan.stillSignature);
+        }
+        Assert.Equal(2, signatures.Count);
+        Assert.DoesNotContain(before, signatures);
+
+        double stopped = 300 / 60.0;
+        plan.Plan(runtime, [], stopped + StillPlan.Hold - 0.01);
+        Assert.True(plan.IsLive(bar.gameObject));
+        plan.Plan(runtime, [], stopped + StillPlan.Hold + 0.01);
+        Assert.False(plan.IsLive(bar.gameObject) || plan.IsLive(label.gameObject));
+    }
+
+    [Fact]
+    public void Hovering_holding_or_focusing_a_control_never_rebuilds_the_layer_but_one_under_a_backdrop_waits_in_it()
+    {
+        var plan = new StillPlan();
+        plan.Plan(runtime, [], now: 0);
+        Assert.True(plan.IsLive(button.gameObject), "the pointer can reach it");
+        Assert.True(plan.IsLive(button.transform.GetChild(0).gameObject), "its label is drawn over it");
+        int still = plan.stillSignature;
+        var r = button.GetComponent<UIRect>()!.GetScreenRect();
+        double now = 0;
+        foreach (var (pointer, enter) in new[] { (new Vector2(r.x + 5, r.y + 5), false), (new Vector2(r.x + 5, r.y + 5), true), (Vector2.Zero, false) })
+        {
+            runtime.input.SetPointer(0, 0, pointer, false);
+            runtime.input.SetKey(Key.Enter, enter);
+            runtime.Tick(1f / 60f);
+            plan.Plan(runtime, [], now += 1);
+            Assert.Equal(still, plan.stillSignature);
+        }
+
+        // Under a card's backdrop that takes the pointers, a control nobody focused stays in
+        // the layer, and so does the card over it.
+        var rt = new Runtime(1);
+        var battle = UIBuilder.Canvas(rt, "Battle");
+        var fire = UIBuilder.Button(rt, "Fire", battle, new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(220, 200), "Fire", UIBuilder.Panel, 30);
+        var card = UIBuilder.Canvas(rt, "Card", sortingOrder: 20);
+        var backdrop = UIBuilder.Rect(rt, "Backdrop", card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4000, 4000));
+        UIBuilder.Image(backdrop, UIBuilder.Panel, takesPointers: true);
+        rt.Tick(0);
+        var cardPlan = new StillPlan();
+        cardPlan.Plan(rt, [], now: 0);
+        Assert.False(cardPlan.IsLive(fire.gameObject));
+        Assert.False(cardPlan.IsLive(backdrop));
+        backdrop.GetComponent<UIImage>()!.raycastTarget = false;
+        cardPlan.Plan(rt, [], now: 0.1);
+        Assert.True(cardPlan.IsLive(fire.gameObject));
+        Assert.True(cardPlan.IsLive(backdrop));
+    }
+
+    [Fact]
+    public void Collecting_sorting_and_planning_a_battle_frame_allocate_nothing()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tankduel-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using var scenario = new BattleScenario(singlePlayer: true, maze: true, seed: 4, prefsFolder: folder);
+            var battle = scenario.runtime;
+            var world = new WorldRenderer(new TextureCache(), multisampled: false);
+            var plan = new StillPlan();
+            var screens = new ScreenSignature();
+            void Frame(int i)
+            {
+                battle.Tick(0f);
+                world.Collect(battle, i / 60.0);
+                screens.UI(battle);
+                plan.Plan(battle, world.movingRects, i / 60.0);
+            }
+            for (int i = 0; i < 10; i++) Frame(i);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 10; i < 200; i++) Frame(i);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+            var items = new List<WorldRenderer.Item>();
+            for (int i = 0; i < 40; i++) items.Add(new WorldRenderer.Item { order = (i * 7) % 5, sequence = i });
+            WorldRenderer.Sort(items);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            WorldRenderer.Sort(items);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 1; i < items.Count; i++)
+                Assert.True(items[i - 1].order < items[i].order || items[i - 1].order == items[i].order && items[i - 1].sequence < items[i].sequence);
+        }
+        finally
+        {
+            Game.Data.Reset();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
     }
 }
