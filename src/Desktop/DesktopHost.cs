@@ -17,6 +17,9 @@ namespace TankDuel.Desktop;
 public sealed class DesktopHost
 {
     private const int DefaultFrameRate = 60;
+    // Real seconds before the exit line's allocation and longest frame count: the scene loads,
+    // textures are made and the physics engine's pools grow in the first seconds.
+    private const double WarmUp = 5.0;
     // Percent per press of - or =.
     private const int VolumeStep = 10;
     private const string Title = "Tank Duel";
@@ -156,11 +159,10 @@ public sealed class DesktopHost
 
         int frameRate = DefaultFrameRate;
         var plan = new StillPlan();
-        int lastSig = 0; (int, int, int, int) lastParts = default;
+        // Every frame drawn whole over the still world: what the plan is measured against.
+        bool drawWhole = Environment.GetEnvironmentVariable("TANKDUEL_DRAW_WHOLE") == "1";
         bool planLog = Environment.GetEnvironmentVariable("TANKDUEL_PLAN_LOG") == "1";
         double loopStart = Raylib.GetTime(), frameStart = loopStart, deadline = loopStart;
-        // Allocation and the longest frame count from the end of the first second, which loads
-        // the scene and makes the textures.
         long allocatedFrom = 0, drawnFrom = 0;
         double longest = 0;
         bool warm = false;
@@ -178,7 +180,7 @@ public sealed class DesktopHost
             double now = Raylib.GetTime();
             float frameTime = (float)(now - frameStart);
             frameStart = now;
-            if (!warm && now - loopStart >= 1.0)
+            if (!warm && now - loopStart >= WarmUp)
             {
                 warm = true;
                 allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
@@ -203,12 +205,9 @@ public sealed class DesktopHost
             int uiSignature = screens.UI(runtime);
             int signature = HashCode.Combine(world.signature, uiSignature, inputSignature, stats.signature, soundIndicator.Signature(sound));
             bool force = pendingScreenshot != null || debug.visible || Raylib.IsWindowResized();
-            if (planLog && now - loopStart > 23 && signature != lastSig)
-                Console.Error.WriteLine($"  change: world {world.signature != lastParts.Item1} ui {uiSignature != lastParts.Item2} input {inputSignature != lastParts.Item3} stats {stats.signature != lastParts.Item4}");
-            lastSig = signature; lastParts = (world.signature, uiSignature, inputSignature, stats.signature);
             if (gate.ShouldDraw(signature, force, now))
             {
-                plan.Plan(runtime, world.movingRects, now, allLive: debug.visible);
+                plan.Plan(runtime, world.movingRects, now, whole: debug.visible || drawWhole);
                 Raylib.BeginDrawing();
                 Draw(runtime, world, ui, plan, font, rounded);
                 if (pendingScreenshot != null)
@@ -226,7 +225,7 @@ public sealed class DesktopHost
             }
             if (warm) longest = Math.Max(longest, Raylib.GetTime() - now);
             if (planLog && (int)now != (int)(now - frameTime))
-                Console.Error.WriteLine($"t {now:F0}: drawn {gate.framesDrawn} skipped {gate.framesSkipped} world {world.worldBuilds} layer {world.layerBuilds} live {plan.liveCount} still {plan.stillCount} resting {world.resting} copy {world.copy} longest {longest * 1000:F1}");
+                Console.Error.WriteLine($"t {now:F0}: drawn {gate.framesDrawn} skipped {gate.framesSkipped} world {world.worldBuilds} layer {world.layerBuilds} live {plan.liveCount} still {plan.stillCount} patches {plan.patches.Count} resting {world.resting} copy {world.copy} longest {longest * 1000:F1}");
             // Sleep out the frame: on a grid of whole frames, so rounding never adds up.
             double period = 1.0 / frameRate, after = Raylib.GetTime();
             deadline = Math.Max(deadline + period, after - period);
@@ -238,7 +237,7 @@ public sealed class DesktopHost
             long drawn = gate.framesDrawn - drawnFrom;
             long bytes = warm && drawn > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedFrom) / drawn : 0;
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"frames: {gate.framesDrawn} drawn, {gate.framesSkipped} skipped in {Raylib.GetTime() - loopStart:F1} s, {bytes} B a drawn frame, longest frame {longest * 1000:F1} ms (after the first second)"));
+                $"frames: {gate.framesDrawn} drawn, {gate.framesSkipped} skipped in {Raylib.GetTime() - loopStart:F1} s, {bytes} B a drawn frame, longest frame {longest * 1000:F1} ms (after the first {WarmUp:F0} s)"));
         }
         recorder?.Finish();
     }
@@ -248,16 +247,31 @@ public sealed class DesktopHost
     {
         long start = Stopwatch.GetTimestamp();
         world.DrawStill(runtime, ui, plan);
+        var patches = plan.patches;
+        for (int i = 0; i < patches.Count; i++)
+        {
+            var patch = patches[i];
+            world.RestorePatch(patch);
+            UIRenderer.BeginPatch(patch);
+            if (world.hasCamera)
+            {
+                Raylib.BeginMode2D(world.currentCamera);
+                world.DrawMoving(plan, patch);
+                Raylib.EndMode2D();
+            }
+            ui.Draw(runtime, plan, UIRenderer.Pass.Patch, patch: patch);
+            Raylib.EndScissorMode();
+        }
         if (world.hasCamera)
         {
             var camera = world.currentCamera;
             Raylib.BeginMode2D(camera);
-            world.DrawMoving();
+            world.DrawMoving(plan);
             debug.Draw(runtime, camera.Zoom);
             Raylib.EndMode2D();
         }
         long worldDone = FinishPass();
-        ui.Draw(runtime, plan, live: true);
+        ui.Draw(runtime, plan, UIRenderer.Pass.Top);
         soundIndicator.Draw(sound);
         stats.AddPasses(worldDone - start, FinishPass() - worldDone);
         stats.Draw(runtime, font, rounded);

@@ -49,6 +49,18 @@ internal static unsafe partial class Gl
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
     }
 
+    // Copies the rect (sx0, sy0)-(sx1, sy1) of one framebuffer onto (dx0, dy0)-(dx1, dy1) of
+    // another, in GL's rows from the bottom; reversed corners flip.
+    public static void Blit(uint from, uint to, int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        BlitFramebuffer(sx0, sy0, sx1, sy1, dx0, dy0, dx1, dy1, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+    }
+
     // A colour texture whose storage the driver picks from BGRA bytes: the order of a
     // typical window back buffer, so a blit between them can be a plain memory copy. Raylib's
     // own render textures ask for sized RGBA, which Mesa stores as RGBA. 0 when GL says no.

@@ -133,6 +133,25 @@ internal sealed class StillLayer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
+    // One rect of window pixels onto the window, replacing what it holds there.
+    public void CopyToWindow(TankDuel.Platform.UI.RectF r)
+    {
+        int x = (int)r.x, y = (int)r.y, w = (int)r.width, h = (int)r.height;
+        if (copy != Copy.Quad)
+        {
+            // GL counts rows from the bottom; a flipped layer holds window row y at its row y.
+            int sy0 = flipped ? y + h : height - y - h, sy1 = flipped ? y : height - y;
+            Gl.Blit(target.Id, 0, x, sy0, x + w, sy1, x, height - y - h, x + w, height - y);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var source = flipped ? new Rectangle(x, y, w, h) : new Rectangle(x, height - y - h, w, -h);
+        Raylib.DrawTexturePro(target.Texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
     // Into another layer of the same size and kind: a memory copy wherever both are alike.
     public void CopyTo(StillLayer other) => Gl.Blit(target.Id, other.target.Id, width, height, flip: flipped != other.flipped);
 

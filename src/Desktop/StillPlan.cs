@@ -5,12 +5,16 @@ using Transform = TankDuel.Platform.Engine.Transform;
 
 namespace TankDuel.Desktop;
 
-// Which UI objects go into the still layer and which are drawn live above it, each frame.
-// Live: a control the pointer can reach (it may light up under it at any moment), or one held,
-// focused or hovered; anything whose look changed in the last Hold seconds (a fill, a countdown); anything
-// over a moving sprite; and anything drawn after a live object and over it, so the layer plus
-// the live objects in order give the picture a full draw would. The rest is drawn once into the layer, which is built again only when
-// what it holds changes, so hovering, a fill or a ticking countdown never rebuilds it.
+// What of the UI goes into the still layer and what is drawn each frame, planned per frame.
+// Live objects: a control the pointer can reach (it may light up under it at any moment), one
+// held, focused or hovered, and anything whose look changed in the last Hold seconds (a fill,
+// a countdown). Every other object is drawn once into the layer, built again only when what
+// it holds changes, so hovering, a fill or a ticking countdown never rebuilds it.
+// A live object that nothing drawn later covers is drawn on top of the copied layer. One that
+// something covers (a label on a button, a card's backdrop over loading dots), and a moving
+// sprite under the UI, make a patch: its rect is restored from the world layer and everything
+// there is drawn again in order, clipped to it. Either way each pixel ends as a full draw
+// would leave it.
 internal sealed class StillPlan
 {
     // Real seconds a changed look stays live: longer than a countdown's second, so a ticking
@@ -25,48 +29,122 @@ internal sealed class StillPlan
         public int look;
         public double changedAt = double.NegativeInfinity;
         public int seenFrame;
-        public bool live;
+        public bool live, top;
+        public RectF area;
     }
-
-    private readonly Dictionary<GameObject, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(Transform transform, float alpha)> walk = new();
-    private readonly List<RectF> liveRects = new();
-    private readonly List<Node> nodes = new();
-    // Objects that take pointers, by node index: they hide the controls drawn before them.
-    private readonly List<(int index, RectF rect, GameObject go)> blockers = new();
 
     private struct Node
     {
         public Entry entry;
         public GameObject go;
-        public RectF rect, area;
+        public RectF rect;
         public int look;
         public bool hovered, hot, control;
     }
+
+    private readonly Dictionary<GameObject, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Transform transform, float alpha)> walk = new();
+    private readonly List<Node> nodes = new();
+    // Objects that take pointers, by node index: they hide the controls drawn before them.
+    private readonly List<(int index, RectF rect, GameObject go)> blockers = new();
+    private readonly List<RectF> patchList = new();
+    private readonly List<bool> buried = new();
     private int frame;
 
     // Changes exactly when what the still layer should hold of the UI changes.
     public int stillSignature { get; private set; }
-    // How many drawn objects are live this frame.
+    // Drawn objects live and still this frame.
     public int liveCount { get; private set; }
     public int stillCount { get; private set; }
+
+    // Whole window pixels to restore and draw again this frame; they may overlap.
+    public IReadOnlyList<RectF> patches => patchList;
 
     // Live this frame; objects that draw nothing, or were not planned, count as still.
     public bool IsLive(GameObject go) => entries.TryGetValue(go, out var e) && e.seenFrame == frame && e.live;
 
-    // `moving`: window rects of the sprites drawn above the still layer. `now`: real seconds.
-    // Everything live when `allLive` (a frame drawn whole, e.g. with the F4 overlay).
-    public void Plan(Runtime runtime, IReadOnlyList<RectF> moving, double now, bool allLive = false)
+    // Drawn on top of everything else this frame.
+    public bool IsTop(GameObject go) => entries.TryGetValue(go, out var e) && e.seenFrame == frame && e.live && e.top;
+
+    // Drawn again in `patch`: everything there that is not drawn on top anyway.
+    public bool InPatch(GameObject go, RectF patch) =>
+        entries.TryGetValue(go, out var e) && e.seenFrame == frame && !(e.live && e.top) && Overlap(e.area, patch);
+
+    // The moving sprite `index` lies under the UI: drawn in the patches, not over them.
+    public bool IsBuried(int index) => index < buried.Count && buried[index];
+
+    // `moving`: window rects of the sprites drawn over the still world. `now`: real seconds.
+    // `whole`: every object drawn on top in order (a frame drawn whole, e.g. with the F4 overlay).
+    public void Plan(Runtime runtime, IReadOnlyList<RectF> moving, double now, bool whole = false)
     {
         frame++;
-        liveRects.Clear();
-        for (int i = 0; i < moving.Count; i++) liveRects.Add(moving[i]);
         liveCount = stillCount = 0;
+        Collect(runtime, now);
+
+        var still = new HashCode();
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            // A control the pointer cannot reach changes its look only when a key moves the
+            // focus or holds it: then its change makes it live.
+            bool live = whole || n.hovered || now - n.entry.changedAt < Hold || (n.hot || n.control) && !Hidden(i, n);
+            n.entry.live = live;
+            n.entry.top = true;
+            if (live)
+            {
+                liveCount++;
+                continue;
+            }
+            still.Add(RuntimeHelpers.GetHashCode(n.go));
+            still.Add(n.look);
+            stillCount++;
+        }
+        still.Add(stillCount);
+        stillSignature = still.ToHashCode();
+
+        patchList.Clear();
+        buried.Clear();
+        int width = Math.Max(1, runtime.viewportWidth), height = Math.Max(1, runtime.viewportHeight);
+        if (!whole)
+        {
+            for (int i = 0; i < nodes.Count; i++)
+            {
+                var e = nodes[i].entry;
+                if (!e.live) continue;
+                for (int j = i + 1; j < nodes.Count && e.top; j++)
+                    if (Overlap(nodes[j].entry.area, e.area)) e.top = false;
+                if (!e.top) AddPatch(e.area, width, height);
+            }
+        }
+        for (int m = 0; m < moving.Count; m++)
+        {
+            bool under = false;
+            for (int i = 0; i < nodes.Count && !under && !whole; i++) under = Overlap(nodes[i].entry.area, moving[m]);
+            buried.Add(under);
+        }
+        // A sprite over or under a buried one is drawn with it, so the sprites keep their order.
+        for (bool grew = true; grew;)
+        {
+            grew = false;
+            for (int m = 0; m < moving.Count; m++)
+            {
+                if (buried[m]) continue;
+                for (int k = 0; k < moving.Count && !buried[m]; k++)
+                    if (buried[k] && Overlap(moving[k], moving[m])) buried[m] = grew = true;
+            }
+        }
+        for (int m = 0; m < moving.Count; m++)
+            if (buried[m]) AddPatch(moving[m], width, height);
+        if (frame % SweepFrames == 0) Forget();
+    }
+
+    private void Collect(Runtime runtime, double now)
+    {
+        nodes.Clear();
+        blockers.Clear();
         var ui = runtime.ui;
         var hover = ui.hovered;
         var focused = ui.focus.focused?.gameObject;
-        nodes.Clear();
-        blockers.Clear();
         var canvases = ui.activeCanvases;
         for (int c = 0; c < canvases.Count; c++)
         {
@@ -87,7 +165,6 @@ internal sealed class StillPlan
                 if (!Draws(go, button, isFocused) || UIRenderer.ScreenRect(go, canvas) is not RectF r) continue;
 
                 bool hovered = button != null && button == hover;
-                bool hot = isFocused || hovered || button is { isHeld: true };
                 var look = new HashCode();
                 look.Add(alpha);
                 look.Add(isFocused);
@@ -105,6 +182,7 @@ internal sealed class StillPlan
                     e.changedAt = now;
                 }
                 e.seenFrame = frame;
+                e.area = new RectF(r.x - reach, r.y - reach, r.width + 2 * reach, r.height + 2 * reach);
                 if (go.GetComponent<UIImage>() is { enabled: true, raycastTarget: true } || button is { enabled: true })
                     blockers.Add((nodes.Count, r, go));
                 nodes.Add(new Node
@@ -112,38 +190,21 @@ internal sealed class StillPlan
                     entry = e,
                     go = go,
                     rect = r,
-                    area = new RectF(r.x - reach, r.y - reach, r.width + 2 * reach, r.height + 2 * reach),
                     look = lookHash,
                     hovered = hovered,
-                    hot = hot,
+                    hot = isFocused || hovered || button is { isHeld: true },
                     control = button is { enabled: true, interactable: true },
                 });
             }
         }
+    }
 
-        var still = new HashCode();
-        for (int i = 0; i < nodes.Count; i++)
-        {
-            var n = nodes[i];
-            // A control the pointer cannot reach changes its look only when a key moves the
-            // focus or holds it: then its change makes it live.
-            bool live = allLive || n.hovered || now - n.entry.changedAt < Hold || (n.hot || n.control) && !Hidden(i, n) || Overlaps(n.area);
-            n.entry.live = live;
-            if (live)
-            {
-                liveRects.Add(n.area);
-                liveCount++;
-            }
-            else
-            {
-                still.Add(RuntimeHelpers.GetHashCode(n.go));
-                still.Add(n.look);
-                stillCount++;
-            }
-        }
-        still.Add(stillCount);
-        stillSignature = still.ToHashCode();
-        if (frame % SweepFrames == 0) Forget();
+    // Whole pixels inside the window.
+    private void AddPatch(RectF r, int width, int height)
+    {
+        float x0 = MathF.Max(0, MathF.Floor(r.x)), y0 = MathF.Max(0, MathF.Floor(r.y));
+        float x1 = MathF.Min(width, MathF.Ceiling(r.x + r.width)), y1 = MathF.Min(height, MathF.Ceiling(r.y + r.height));
+        if (x1 > x0 && y1 > y0) patchList.Add(new RectF(x0, y0, x1 - x0, y1 - y0));
     }
 
     // What the UI renderer draws for an object.
@@ -171,12 +232,8 @@ internal sealed class StillPlan
         return false;
     }
 
-    private bool Overlaps(RectF a)
-    {
-        foreach (var b in liveRects)
-            if (a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height) return true;
-        return false;
-    }
+    internal static bool Overlap(RectF a, RectF b) =>
+        a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
 
     // Objects not planned for a while are gone (destroyed or hidden): their entries go too.
     private void Forget()

@@ -40,8 +40,9 @@ internal sealed class UIRenderer
     private readonly List<(Transform transform, float alpha, bool leaving)> walk = new();
     private readonly List<UIText> sweep = new();
     private StillPlan? plan;
-    private bool drawLive;
+    private Pass pass;
     private StillLayer? target;
+    private RectF patch;
 
     public UIRenderer(HostFont font, HostFont bold, TextureCache textures, RoundedRects rounded)
     {
@@ -51,20 +52,30 @@ internal sealed class UIRenderer
         this.rounded = rounded;
     }
 
-    // Every active canvas in sorting order. With a plan, only the objects it puts on the side
-    // asked for: the live ones above the still layer, or the still ones into `layer`.
-    public void Draw(Runtime runtime, StillPlan? plan = null, bool live = true, StillLayer? layer = null)
+    // What a pass draws of a planned frame.
+    public enum Pass { All, Still, Patch, Top }
+
+    // Every active canvas in sorting order, or of them what `pass` draws: the still objects
+    // into `layer`, everything of `patch` but what goes on top, or what goes on top.
+    public void Draw(Runtime runtime, StillPlan? plan = null, Pass pass = Pass.All, StillLayer? layer = null, RectF patch = default)
     {
         this.plan = plan;
-        drawLive = live;
+        this.pass = plan == null ? Pass.All : pass;
         target = layer;
+        this.patch = patch;
         var canvases = runtime.ui.activeCanvases;
         for (int i = 0; i < canvases.Count; i++) DrawCanvas(canvases[i], runtime.ui);
         target = null;
         if (runtime.time.frameCount % LayoutSweepFrames == 0) ForgetDestroyedTexts();
     }
 
-    private bool Mine(GameObject go) => plan == null || plan.IsLive(go) == drawLive;
+    private bool Mine(GameObject go) => pass switch
+    {
+        Pass.Still => !plan!.IsLive(go),
+        Pass.Patch => plan!.InPatch(go, patch),
+        Pass.Top => plan!.IsTop(go),
+        _ => true,
+    };
 
     private void DrawCanvas(Canvas canvas, UISystem ui)
     {
@@ -133,7 +144,7 @@ internal sealed class UIRenderer
         bool clip = fill < 1;
         if (clip) Clip((int)r.x, (int)r.y, (int)MathF.Ceiling(r.width * fill), (int)MathF.Ceiling(r.height));
         rounded.Draw(new Rectangle(r.x, r.y, r.width, r.height), MathF.Min(r.width, r.height) * MathF.Min(0.5f, image.roundness), color);
-        if (clip) Raylib.EndScissorMode();
+        if (clip) EndClip();
     }
 
     private void DrawText(UIText text, RectF r, float scale, float alpha)
@@ -178,11 +189,29 @@ internal sealed class UIRenderer
         }
     }
 
+    // A scissor inside the one a patch is drawn in.
     private void Clip(int x, int y, int w, int h)
     {
+        if (pass == Pass.Patch)
+        {
+            int x1 = Math.Min(x + w, (int)(patch.x + patch.width)), y1 = Math.Min(y + h, (int)(patch.y + patch.height));
+            x = Math.Max(x, (int)patch.x);
+            y = Math.Max(y, (int)patch.y);
+            w = Math.Max(0, x1 - x);
+            h = Math.Max(0, y1 - y);
+        }
         if (target != null) target.Scissor(x, y, w, h);
         else Raylib.BeginScissorMode(x, y, w, h);
     }
+
+    private void EndClip()
+    {
+        if (pass == Pass.Patch) BeginPatch(patch);
+        else Raylib.EndScissorMode();
+    }
+
+    // Window pixels; EndScissorMode ends it.
+    public static void BeginPatch(RectF r) => Raylib.BeginScissorMode((int)r.x, (int)r.y, (int)r.width, (int)r.height);
 
     private static int Row(TextAnchor a) => (int)a / 3;
     private static int Column(TextAnchor a) => (int)a % 3;

@@ -223,7 +223,7 @@ internal sealed class WorldRenderer : IDisposable
         {
             worldLayer.CopyTo(layer);
             layer.Begin();
-            ui.Draw(runtime, plan, live: false, layer);
+            ui.Draw(runtime, plan, UIRenderer.Pass.Still, layer);
             layer.End();
             layerKey = wantedKey;
             layerBuilds++;
@@ -249,11 +249,19 @@ internal sealed class WorldRenderer : IDisposable
         worldBuilds++;
     }
 
-    // Inside the world camera.
-    public void DrawMoving()
+    // A patch of the window back to the still world, under everything else.
+    public void RestorePatch(RectF patch) => worldLayer.CopyToWindow(patch);
+
+    // Inside the world camera: the moving sprites drawn over everything planned, or with a
+    // patch those under the UI that reach into it.
+    public void DrawMoving(StillPlan plan, RectF? patch = null)
     {
         if (resting) return;
-        foreach (var item in moving) DrawSprite(item);
+        for (int i = 0; i < moving.Count; i++)
+        {
+            bool buried = plan.IsBuried(i);
+            if (patch is RectF p ? buried && StillPlan.Overlap(rects[i], p) : !buried) DrawSprite(moving[i]);
+        }
     }
 
     private void DrawSprite(in Item item)

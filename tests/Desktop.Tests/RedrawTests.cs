@@ -125,7 +125,7 @@ public sealed class RedrawTests
     }
 
     [Fact]
-    public void UI_over_a_moving_sprite_and_what_is_drawn_over_it_later_is_live_and_the_rest_goes_into_the_still_layer()
+    public void A_sprite_under_the_UI_and_a_live_object_under_a_later_one_are_patched_and_the_rest_stays_in_the_layer()
     {
         var rt = new Runtime(1);
         var controls = UIBuilder.Canvas(rt, "Controls");
@@ -133,24 +133,36 @@ public sealed class RedrawTests
         UIBuilder.Image(side, UIBuilder.Panel);
         var overlay = UIBuilder.Canvas(rt, "Overlay", sortingOrder: 10);
         var panel = UIBuilder.Rect(rt, "Panel", overlay, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 330));
-        UIBuilder.Image(panel, UIBuilder.Panel).raycastTarget = false;
+        var panelImage = UIBuilder.Image(panel, UIBuilder.Panel);
         var title = UIBuilder.Label(rt, "Title", panel, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(300, 40), "Paused", 30);
         rt.Tick(0);
         var plan = new StillPlan();
         var centre = panel.GetComponent<UIRect>()!.GetScreenRect();
-        RectF[] tankInside = [new RectF(centre.x + 10, centre.y + 10, 20, 20)];
+        RectF[] tanks = [new RectF(centre.x + 10.5f, centre.y + 10.25f, 20, 20), new RectF(centre.x - 100, centre.y, 20, 20)];
 
-        plan.Plan(rt, [], now: 0);
-        Assert.False(plan.IsLive(side) || plan.IsLive(panel) || plan.IsLive(title.gameObject));
-        int empty = plan.stillSignature;
-        plan.Plan(rt, tankInside, now: 0.1);
-        Assert.False(plan.IsLive(side));
+        plan.Plan(rt, tanks, now: 0);
+        Assert.True(plan.IsBuried(0));
+        Assert.False(plan.IsBuried(1), "no UI over it: drawn over the layer");
+        var patch = Assert.Single(plan.patches);
+        Assert.Equal(new RectF(centre.x + 10, centre.y + 10, 21, 21), patch);
+        Assert.False(plan.IsLive(panel) || plan.IsLive(title.gameObject) || plan.IsLive(side));
+        Assert.True(plan.InPatch(panel, patch));
+        Assert.False(plan.InPatch(side, patch));
+        int still = plan.stillSignature;
+
+        // The panel's colour changes under its title: the panel is live, drawn with its title
+        // in a patch of its own, and the title stays in the layer.
+        panelImage.color = panelImage.color with { g = 0.9f };
+        plan.Plan(rt, [], now: 0.1);
         Assert.True(plan.IsLive(panel));
-        Assert.True(plan.IsLive(title.gameObject), "drawn after the live panel and over it");
-        Assert.NotEqual(empty, plan.stillSignature);
+        Assert.False(plan.IsTop(panel));
+        Assert.False(plan.IsLive(title.gameObject));
+        Assert.True(plan.InPatch(title.gameObject, Assert.Single(plan.patches)));
+        Assert.NotEqual(still, plan.stillSignature);
 
         panel.SetActive(false);
-        plan.Plan(rt, tankInside, now: 0.2);
+        plan.Plan(rt, tanks, now: 0.2);
+        Assert.Empty(plan.patches);
         Assert.False(plan.IsLive(panel));
         Assert.Equal(1, plan.stillCount);
     }
@@ -192,7 +204,10 @@ public sealed class RedrawTests
         var plan = new StillPlan();
         plan.Plan(runtime, [], now: 0);
         Assert.True(plan.IsLive(button.gameObject), "the pointer can reach it");
-        Assert.True(plan.IsLive(button.transform.GetChild(0).gameObject), "its label is drawn over it");
+        var buttonLabel = button.transform.GetChild(0).gameObject;
+        Assert.False(plan.IsLive(buttonLabel));
+        Assert.False(plan.IsTop(button.gameObject), "its label is drawn over it");
+        Assert.Contains(plan.patches, p => plan.InPatch(buttonLabel, p));
         int still = plan.stillSignature;
         var r = button.GetComponent<UIRect>()!.GetScreenRect();
         double now = 0;
@@ -221,7 +236,7 @@ public sealed class RedrawTests
         backdrop.GetComponent<UIImage>()!.raycastTarget = false;
         cardPlan.Plan(rt, [], now: 0.1);
         Assert.True(cardPlan.IsLive(fire.gameObject));
-        Assert.True(cardPlan.IsLive(backdrop));
+        Assert.False(cardPlan.IsLive(backdrop), "drawn again over the control's patch, not rebuilt");
     }
 
     [Fact]
