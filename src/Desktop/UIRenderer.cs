@@ -110,7 +110,7 @@ internal sealed class UIRenderer
             if (ScreenRect(go, canvas) is RectF rect)
             {
                 if (go.GetComponent<UIImage>() is { enabled: true } image) DrawImage(image, rect, Tint(image.color, button, button != null && button == ui.hovered, alpha));
-                if (go.GetComponent<UIText>() is { enabled: true } text) DrawText(text, rect, scale, alpha);
+                if (go.GetComponent<UIText>() is { enabled: true } text) DrawText(text, rect, scale, alpha * Math.Clamp(text.alpha, 0f, 1f));
             }
             if (button is { enabled: true, hint.Length: > 0 } || go == focused) walk.Add((t, alpha, true));
             for (int k = t.childCount - 1; k >= 0; k--) walk.Add((t.GetChild(k), alpha, false));
@@ -158,7 +158,7 @@ internal sealed class UIRenderer
     private void DrawText(UIText text, RectF r, float scale, float alpha)
     {
         var runs = text.GetRuns();
-        if (runs.Count == 0 || text.fontSize <= 0) return;
+        if (runs.Count == 0 || text.fontSize <= 0 || alpha <= 0) return;
         float boxWidth = r.width / scale;
         if (!layouts.TryGetValue(text, out var layout)) layouts[text] = layout = new TextLayout();
         if (layout.version != text.version || layout.fontSize != text.fontSize || layout.boxWidth != boxWidth)

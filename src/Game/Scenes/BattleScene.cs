@@ -27,6 +27,7 @@ public static class BattleScene
     private static readonly Vector2 TopRight = new(1, 0);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Color FillColor = Color.FromHex("#2F9E5B");
+    private static readonly Color LessonDone = Color.FromHex("#6BE08F");
 
     public static void Build(Runtime rt, BattleLayout layout)
     {
@@ -113,7 +114,8 @@ public static class BattleScene
         state.scoreText = UIBuilder.Label(rt, "Score", canvas, TopLeft, new Vector2(150, 150), new Vector2(240, 90), "0", 72);
         state.score1Text = UIBuilder.Label(rt, "Score1", canvas, TopLeft, new Vector2(150, 150), new Vector2(240, 80), "", 56);
         state.score2Text = UIBuilder.Label(rt, "Score2", canvas, TopRight, new Vector2(-150, 150), new Vector2(240, 80), "", 56);
-        state.score2Text.gameObject.SetActive(false);
+        Pop(rt, "Score1Pop", canvas, 1, TopLeft, new Vector2(300, 150), GameArt.Blue);
+        Pop(rt, "Score2Pop", canvas, 2, TopRight, new Vector2(-300, 150), GameArt.Red);
 
         if (Data.singlePlayer)
         {
@@ -122,17 +124,30 @@ public static class BattleScene
         }
 
         var menuTop = UIBuilder.Button(rt, "MenuTop", canvas, TopLeft, new Vector2(150, 52), new Vector2(200, 56), ExtraTexts.Current.menu, UIBuilder.Panel, 26);
-        menuTop.AddListener(state.Menu);
+        var pause = PausePanel(rt, canvas, state, controls);
+        menuTop.AddListener(pause.Menu);
         menuTop.gameObject.SetActive(false);
         var menuMiddle = UIBuilder.Button(rt, "MenuMiddle", canvas, TopLeft, new Vector2(150, 52), new Vector2(200, 56), ExtraTexts.Current.menu, UIBuilder.Panel, 26);
-        menuMiddle.AddListener(state.Menu);
+        menuMiddle.AddListener(pause.Menu);
         menuMiddle.gameObject.SetActive(false);
 
         state.player2UI = player2UI;
         state.menuButtonTop = menuTop.gameObject;
         state.menuButtonMiddle = menuMiddle.gameObject;
         state.gameOver = GameOverPanel(rt, state, space);
-        PausePanel(rt, canvas, state, controls);
+        pause.gameOver = state.gameOver;
+        pause.confirm = ConfirmDialogLayout.Build(rt, sortingOrder: 8);
+        // The dialog keeps above the banner strip, like the rest of the battle's UI.
+        space.areas.Add(pause.confirm.panel.GetComponent<UIRect>()!);
+    }
+
+    // The "+1" beside a player's score, hidden until they score.
+    private static void Pop(Runtime rt, string name, GameObject canvas, int player, Vector2 anchor, Vector2 offset, Color color)
+    {
+        var text = UIBuilder.Label(rt, name, canvas, anchor, offset, new Vector2(90, 60), "+1", 44, color: color);
+        var pop = text.gameObject.AddComponent<ScorePop>();
+        pop.player = player;
+        pop.text = text;
     }
 
     // The side columns hold the controls (220 wide at x = 150 from the edge), their 296-wide
@@ -164,15 +179,35 @@ public static class BattleScene
         var fireButton = UIBuilder.Button(rt, $"Player{player}Fire", parent, side, new Vector2(x, 270), new Vector2(220, 96),
             ExtraTexts.Current.fire, UIBuilder.Panel, 32, fireBindings.ToArray());
         fireButton.gameObject.AddComponent<FireButton>().player = player;
-        var hint = UIBuilder.Label(rt, $"Player{player}DriveHint", parent, side, new Vector2(x, 206), new Vector2(296, 22),
-            ExtraTexts.Current.driveHint, 14, color: UIBuilder.Muted);
-        hint.gameObject.AddComponent<DriveHint>();
+        Lesson(rt, parent, player, side, x);
         return [moveButton, fireButton];
+    }
+
+    // The steering lesson, over the arena's edge beside the drive control: a row per step, its
+    // number (a tick once done) and what to do. 28 reference pixels are 14 at 640x360.
+    private static void Lesson(Runtime rt, GameObject parent, int player, Vector2 side, float controlX)
+    {
+        // The control is 220 wide; the lesson starts 16 past its inner edge.
+        const float width = 336, rowHeight = 60, markWidth = 40, pad = 12, gap = 16;
+        float x = controlX + MathF.Sign(controlX) * (110 + gap + width / 2);
+        var box = UIBuilder.Rect(rt, $"Player{player}Lesson", parent, side, new Vector2(x, 90), new Vector2(width, rowHeight * 3 + pad * 2));
+        UIBuilder.Image(box, UIBuilder.Panel.WithAlpha(0.88f), 0.08f);
+        var lesson = box.AddComponent<SteeringLesson>();
+        lesson.player = player;
+        lesson.doneColor = LessonDone;
+        lesson.pendingColor = UIBuilder.TextColor;
+        for (int i = 0; i < 3; i++)
+        {
+            float y = pad + rowHeight * i + rowHeight / 2;
+            lesson.marks.Add(UIBuilder.Label(rt, $"Step{i + 1}Mark", box, new Vector2(0, 0), new Vector2(pad + markWidth / 2, y), new Vector2(markWidth, rowHeight), "", 30));
+            lesson.labels.Add(UIBuilder.Label(rt, $"Step{i + 1}", box, new Vector2(0, 0), new Vector2(pad + markWidth + (width - markWidth - pad * 2) / 2, y),
+                new Vector2(width - markWidth - pad * 2, rowHeight), "", 28, TextAnchor.MiddleLeft));
+        }
     }
 
     // The pause button (top right, P or any pad's start) and the frame it opens, above the
     // battle and below the game-over panel.
-    private static void PausePanel(Runtime rt, GameObject canvas, State state, List<UIButton> controls)
+    private static PauseMenu PausePanel(Runtime rt, GameObject canvas, State state, List<UIButton> controls)
     {
         var overlay = UIBuilder.Canvas(rt, "Pause UI", sortingOrder: 5);
         var pause = overlay.AddComponent<PauseMenu>();
@@ -201,9 +236,9 @@ public static class BattleScene
         pause.panel = panel;
         pause.resumeText = UIBuilder.LabelOf(resume);
         pause.menuText = UIBuilder.LabelOf(menu);
-        pause.gameOver = state.gameOver;
         pause.controls = controls;
         panel.SetActive(false);
+        return pause;
     }
 
     private static GameOver GameOverPanel(Runtime rt, State state, BannerSpace space)
@@ -225,6 +260,7 @@ public static class BattleScene
         multi.SetActive(false);
 
         var single = UIBuilder.Stretched(rt, "OnePlayerResult", bg);
+        gameOver.headingText = UIBuilder.Label(rt, "GameOverHeading", single, Centre, new Vector2(0, -255), new Vector2(700, 80), "", 60);
         gameOver.scoresText = UIBuilder.Label(rt, "FinalScore", single, Centre, new Vector2(0, -130), new Vector2(600, 150), "", 128);
         gameOver.topScoreText = UIBuilder.Label(rt, "TopScore", single, Centre, new Vector2(0, -20), new Vector2(700, 56), "", 40, color: UIBuilder.Muted);
         single.SetActive(false);

@@ -45,6 +45,8 @@ public static class ControlsScreenLayout
             first ??= key;
         }
 
+        controls.noticeText = UIBuilder.Label(rt, "ReservedNotice", screen, Centre, new Vector2(0, 196), new Vector2(900, 32), "", 24, color: MenuScene.Notice);
+
         var back = UIBuilder.Button(rt, "ControlsBack", screen, Centre, new Vector2(0, 250), new Vector2(240, 72), "", Slate, 30);
         back.gameObject.AddComponent<Focusable>();
         back.AddListener(controls.Back);

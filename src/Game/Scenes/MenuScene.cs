@@ -36,6 +36,7 @@ public static class MenuScene
     private static readonly Color StepButton = Color.FromHex("#46505E");
     private static readonly Color LanguageIdle = Color.FromHex("#2A313B");
     private static readonly Color LanguageCurrent = Color.FromHex("#56657A");
+    internal static readonly Color Notice = Color.FromHex("#FFD34D");
 
     private static List<OptionText> OffOn() => [new(0, "выкл", "off"), new(1, "вкл", "on")];
 
@@ -59,7 +60,8 @@ public static class MenuScene
         UIBuilder.Label(rt, "KeysHint", canvas, Bottom, new Vector2(0, -28), new Vector2(900, 32),
             "↑ ↓ ← →   Enter   Esc", 20, color: UIBuilder.Muted);
 
-        BuildMainMenu(rt, main, settings, others);
+        var confirm = ConfirmDialogLayout.Build(rt, sortingOrder: 5, referenceWidth: MenuWidth);
+        BuildMainMenu(rt, main, settings, others, confirm);
         BuildLevelSettings(rt, settings, main, loading);
         BuildOtherGames(rt, others, main, links, openLink);
         var remap = ControlsScreenLayout.Build(rt, controls, main);
@@ -81,7 +83,7 @@ public static class MenuScene
         return go;
     }
 
-    private static void BuildMainMenu(Runtime rt, GameObject screen, GameObject settings, GameObject others)
+    private static void BuildMainMenu(Runtime rt, GameObject screen, GameObject settings, GameObject others, ConfirmDialog confirm)
     {
         var menu = screen.AddComponent<MainMenu>();
         menu.levelSettings = settings;
@@ -97,6 +99,12 @@ public static class MenuScene
         menu.buttonText1 = LabelOf(one);
         menu.buttonText2 = LabelOf(two);
         menu.buttonText3 = LabelOf(games);
+        // Esc on this screen holds the way out, which asks first.
+        var quit = MenuButton(rt, "Quit", screen, new Vector2(0, 262), new Vector2(260, 64), Slate, 30);
+        quit.AddListener(menu.Quit);
+        menu.quitText = LabelOf(quit);
+        menu.confirm = confirm;
+        screen.GetComponent<FocusScope>()!.backButton = quit;
 
         menu.languageColor = LanguageIdle;
         menu.currentLanguageColor = LanguageCurrent;
@@ -202,6 +210,8 @@ public static class MenuScene
         others.mainMenu = main;
         others.openLink = openLink;
         others.titleText = UIBuilder.Label(rt, "Title", screen, Centre, new Vector2(0, -250), new Vector2(900, 80), "", 56);
+        others.noticeText = UIBuilder.Label(rt, "LinkNotice", screen, Centre, new Vector2(0, -196), new Vector2(900, 30), "", 24, color: Notice);
+        others.noticeText.gameObject.SetActive(false);
 
         int count = Math.Min(links.Count, MaxLinks);
         if (links.Count > MaxLinks) rt.Log($"The other games screen shows the first {MaxLinks} of {links.Count} links.");

@@ -87,6 +87,8 @@ public static class UIBuilder
     {
         >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         Key.Escape => "Esc",
+        Key.Minus => "-",
+        Key.Equals => "=",
         _ => key.ToString(),
     };
 }
