@@ -38,7 +38,11 @@ public sealed class ScorePop : Component
         var state = State.Singleton;
         if (state == null) return;
         int score = player == 1 ? state.score1 : state.score2;
-        if (score > last) age = 0;
+        if (score > last)
+        {
+            age = 0;
+            text.enabled = true;
+        }
         last = score;
         if (age < 0) return;
         float t = age / Seconds;
@@ -47,12 +51,11 @@ public sealed class ScorePop : Component
         {
             age = -1;
             text.enabled = false;
-            return;
+            t = 0;
         }
         var up = new Vector2(0, Rise * t);
         rect.offsetMin = restMin - up;
         rect.offsetMax = restMax - up;
         text.alpha = 1 - t * t;
-        text.enabled = true;
     }
 }
