@@ -78,7 +78,7 @@ public sealed class ControlsScreen : Component
                 if (!input.GetKeyDown(key) || key == Key.None) continue;
                 if (ControlKeys.IsReserved(key))
                 {
-                    Tell(ExtraTexts.Current.KeyReserved(Scenes.UIBuilder.HintFor(key)));
+                    Tell(ExtraTexts.Current.KeyReserved(KeyHint.For(key)));
                     continue;
                 }
                 keys.SetKey(control, key, out _);
@@ -148,7 +148,7 @@ public sealed class ControlsScreen : Component
             int i = (int)control;
             labelTexts[i].text = names[i];
             bool here = waiting == control;
-            keyTexts[i].text = here && !waitingForPad ? texts.pressKey : Scenes.UIBuilder.HintFor(keys.KeyOf(control));
+            keyTexts[i].text = here && !waitingForPad ? texts.pressKey : KeyHint.For(keys.KeyOf(control));
             padTexts[i].text = here && waitingForPad ? texts.pressButton : texts.PadButton(keys.PadButtonOf(control));
         }
     }
