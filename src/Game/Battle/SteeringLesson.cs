@@ -17,6 +17,12 @@ public sealed class SteeringLesson : Component
     // Seconds the finished lesson stays up with all three ticks.
     public const float LingerSeconds = 1.5f;
     public const string DoneMark = "✓";
+    // While a tank is under the lesson it fades to this, so it never hides one.
+    public const float CoveringAlpha = 0.2f;
+    // Alpha per second of the fade.
+    private const float FadeSpeed = 5f;
+    // World units around a tank's centre that count as the tank.
+    private const float TankReach = 0.6f;
 
     public int player = 1;
     // By step: drive, turn, flip.
@@ -24,10 +30,14 @@ public sealed class SteeringLesson : Component
     public List<UIText> labels = new();
     public Color doneColor;
     public Color pendingColor;
+    // The lesson's backing, faded with its texts.
+    public UIImage? backing;
 
     private PreferenceStore? prefs;
     private LessonProgress progress = null!;
     private float lingered;
+    private float alpha = 1;
+    private Color backingColor;
 
     public static string KeyOf(int player) => player == 1 ? Player1Key : Player2Key;
 
@@ -43,11 +53,13 @@ public sealed class SteeringLesson : Component
             gameObject.SetActive(false);
             return;
         }
+        if (backing != null) backingColor = backing.color;
         UpdateTexts();
     }
 
     protected override void Update()
     {
+        Fade();
         if (progress.complete)
         {
             lingered += Time.deltaTime;
@@ -60,6 +72,34 @@ public sealed class SteeringLesson : Component
         if (progress.Observe(tank.moving, turning, tank.turnDirection, Time.deltaTime) == LessonSteps.None) return;
         prefs?.SetInt(KeyOf(player), (int)progress.done);
         UpdateTexts();
+    }
+
+    private void Fade()
+    {
+        float target = TankUnder() ? CoveringAlpha : 1f;
+        if (alpha == target) return;
+        float step = FadeSpeed * Time.deltaTime;
+        alpha = MathF.Abs(target - alpha) <= step ? target : alpha + MathF.Sign(target - alpha) * step;
+        if (backing != null) backing.color = backingColor with { a = backingColor.a * alpha };
+        foreach (var t in marks) t.alpha = alpha;
+        foreach (var t in labels) t.alpha = alpha;
+    }
+
+    private bool TankUnder()
+    {
+        var camera = runtime.mainCamera;
+        var state = State.Singleton;
+        if (camera == null || state == null || gameObject.GetComponent<UIRect>() is not { } rect) return false;
+        var r = rect.GetScreenRect();
+        float reach = TankReach * camera.pixelsPerUnit;
+        return Under(state.tank1, camera, r, reach) || Under(state.tank2, camera, r, reach);
+    }
+
+    private static bool Under(Tank? tank, Camera camera, RectF r, float reach)
+    {
+        if (tank == null) return false;
+        var p = camera.WorldToScreenPoint(tank.transform.position);
+        return p.X > r.x - reach && p.X < r.x + r.width + reach && p.Y > r.y - reach && p.Y < r.y + r.height + reach;
     }
 
     private void UpdateTexts()

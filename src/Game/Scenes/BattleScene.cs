@@ -5,6 +5,7 @@ using TankDuel.Game.Art;
 using TankDuel.Game.Battle;
 using TankDuel.Game.Controls;
 using TankDuel.Game.Localisation;
+using TankDuel.Game.Scenes.Screens;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
 using TankDuel.Platform.Prefs;
@@ -27,7 +28,6 @@ public static class BattleScene
     private static readonly Vector2 TopRight = new(1, 0);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Color FillColor = Color.FromHex("#2F9E5B");
-    private static readonly Color LessonDone = Color.FromHex("#6BE08F");
 
     public static void Build(Runtime rt, BattleLayout layout)
     {
@@ -114,8 +114,8 @@ public static class BattleScene
         state.scoreText = UIBuilder.Label(rt, "Score", canvas, TopLeft, new Vector2(150, 150), new Vector2(240, 90), "0", 72);
         state.score1Text = UIBuilder.Label(rt, "Score1", canvas, TopLeft, new Vector2(150, 150), new Vector2(240, 80), "", 56);
         state.score2Text = UIBuilder.Label(rt, "Score2", canvas, TopRight, new Vector2(-150, 150), new Vector2(240, 80), "", 56);
-        Pop(rt, "Score1Pop", canvas, 1, TopLeft, new Vector2(300, 150), GameArt.Blue);
-        Pop(rt, "Score2Pop", canvas, 2, TopRight, new Vector2(-300, 150), GameArt.Red);
+        Pop(rt, "Score1Pop", canvas, 1, TopLeft, new Vector2(252, 150), TextAnchor.MiddleLeft);
+        Pop(rt, "Score2Pop", canvas, 2, TopRight, new Vector2(-252, 150), TextAnchor.MiddleRight);
 
         if (Data.singlePlayer)
         {
@@ -136,15 +136,15 @@ public static class BattleScene
         state.menuButtonMiddle = menuMiddle.gameObject;
         state.gameOver = GameOverPanel(rt, state, space);
         pause.gameOver = state.gameOver;
-        pause.confirm = ConfirmDialogLayout.Build(rt, sortingOrder: 8);
+        pause.confirm = ConfirmScreen.Build(rt, sortingOrder: 8);
         // The dialog keeps above the banner strip, like the rest of the battle's UI.
         space.areas.Add(pause.confirm.panel.GetComponent<UIRect>()!);
     }
 
-    // The "+1" beside a player's score, hidden until they score.
-    private static void Pop(Runtime rt, string name, GameObject canvas, int player, Vector2 anchor, Vector2 offset, Color color)
+    // The "+1" beside a player's score, on the arena's side of it, hidden until they score.
+    private static void Pop(Runtime rt, string name, GameObject canvas, int player, Vector2 anchor, Vector2 offset, TextAnchor align)
     {
-        var text = UIBuilder.Label(rt, name, canvas, anchor, offset, new Vector2(90, 60), "+1", 44, color: color);
+        var text = UIBuilder.Label(rt, name, canvas, anchor, offset, new Vector2(80, 60), "+1", Theme.ScorePop.size, align, Theme.PlayerColor(player));
         var pop = text.gameObject.AddComponent<ScorePop>();
         pop.player = player;
         pop.text = text;
@@ -179,30 +179,16 @@ public static class BattleScene
         var fireButton = UIBuilder.Button(rt, $"Player{player}Fire", parent, side, new Vector2(x, 270), new Vector2(220, 96),
             ExtraTexts.Current.fire, UIBuilder.Panel, 32, fireBindings.ToArray());
         fireButton.gameObject.AddComponent<FireButton>().player = player;
-        Lesson(rt, parent, player, side, x);
+        Lesson(rt, parent, player);
         return [moveButton, fireButton];
     }
 
-    // The steering lesson, over the arena's edge beside the drive control: a row per step, its
-    // number (a tick once done) and what to do. 28 reference pixels are 14 at 640x360.
-    private static void Lesson(Runtime rt, GameObject parent, int player, Vector2 side, float controlX)
+    private static void Lesson(Runtime rt, GameObject parent, int player)
     {
-        // The control is 220 wide; the lesson starts 16 past its inner edge.
-        const float width = 336, rowHeight = 60, markWidth = 40, pad = 12, gap = 16;
-        float x = controlX + MathF.Sign(controlX) * (110 + gap + width / 2);
-        var box = UIBuilder.Rect(rt, $"Player{player}Lesson", parent, side, new Vector2(x, 90), new Vector2(width, rowHeight * 3 + pad * 2));
-        UIBuilder.Image(box, UIBuilder.Panel.WithAlpha(0.88f), 0.08f);
-        var lesson = box.AddComponent<SteeringLesson>();
+        var ui = UI.Build(rt, parent, LessonScreen.Tree(player));
+        var lesson = ui[$"Player{player}Lesson"].AddComponent<SteeringLesson>();
         lesson.player = player;
-        lesson.doneColor = LessonDone;
-        lesson.pendingColor = UIBuilder.TextColor;
-        for (int i = 0; i < 3; i++)
-        {
-            float y = pad + rowHeight * i + rowHeight / 2;
-            lesson.marks.Add(UIBuilder.Label(rt, $"Step{i + 1}Mark", box, new Vector2(0, 0), new Vector2(pad + markWidth / 2, y), new Vector2(markWidth, rowHeight), "", 30));
-            lesson.labels.Add(UIBuilder.Label(rt, $"Step{i + 1}", box, new Vector2(0, 0), new Vector2(pad + markWidth + (width - markWidth - pad * 2) / 2, y),
-                new Vector2(width - markWidth - pad * 2, rowHeight), "", 28, TextAnchor.MiddleLeft));
-        }
+        LessonScreen.Wire(ui, lesson);
     }
 
     // The pause button (top right, P or any pad's start) and the frame it opens, above the

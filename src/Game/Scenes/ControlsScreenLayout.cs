@@ -45,7 +45,7 @@ public static class ControlsScreenLayout
             first ??= key;
         }
 
-        controls.noticeText = UIBuilder.Label(rt, "ReservedNotice", screen, Centre, new Vector2(0, 196), new Vector2(900, 32), "", 24, color: MenuScene.Notice);
+        controls.noticeText = UIBuilder.Label(rt, "ReservedNotice", screen, Centre, new Vector2(0, 196), new Vector2(900, 32), "", Theme.Notice.size, color: Theme.Notice.color);
 
         var back = UIBuilder.Button(rt, "ControlsBack", screen, Centre, new Vector2(0, 250), new Vector2(240, 72), "", Slate, 30);
         back.gameObject.AddComponent<Focusable>();

@@ -3,6 +3,7 @@ using TankDuel.Game.Ads;
 using TankDuel.Game.Art;
 using TankDuel.Game.Localisation;
 using TankDuel.Game.Menus;
+using TankDuel.Game.Scenes.Screens;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Rendering;
 using TankDuel.Platform.UI;
@@ -28,7 +29,6 @@ public static class MenuScene
     private static readonly Color StepButton = Color.FromHex("#46505E");
     private static readonly Color LanguageIdle = Color.FromHex("#2A313B");
     private static readonly Color LanguageCurrent = Color.FromHex("#56657A");
-    internal static readonly Color Notice = Color.FromHex("#FFD34D");
 
     public static void Build(Runtime rt, IReadOnlyList<OtherGameLink> links, Func<string, bool> openLink)
     {
@@ -50,7 +50,7 @@ public static class MenuScene
         UIBuilder.Label(rt, "KeysHint", canvas, Bottom, new Vector2(0, -28), new Vector2(900, 32),
             "↑ ↓ ← →   Enter   Esc", 20, color: UIBuilder.Muted);
 
-        var confirm = ConfirmDialogLayout.Build(rt, sortingOrder: 5, referenceWidth: MenuWidth);
+        var confirm = ConfirmScreen.Build(rt, sortingOrder: 5, referenceWidth: MenuWidth);
         BuildMainMenu(rt, main, settings, others, confirm);
         BuildLevelSettings(rt, settings, main, loading);
         BuildOtherGames(rt, others, main, links, openLink);
@@ -201,7 +201,7 @@ public static class MenuScene
         others.mainMenu = main;
         others.openLink = openLink;
         others.titleText = UIBuilder.Label(rt, "Title", screen, Centre, new Vector2(0, -250), new Vector2(900, 80), "", 56);
-        others.noticeText = UIBuilder.Label(rt, "LinkNotice", screen, Centre, new Vector2(0, -196), new Vector2(900, 30), "", 24, color: Notice);
+        others.noticeText = UIBuilder.Label(rt, "LinkNotice", screen, Centre, new Vector2(0, -196), new Vector2(900, 30), "", Theme.Notice.size, color: Theme.Notice.color);
         others.noticeText.gameObject.SetActive(false);
 
         int count = Math.Min(links.Count, MaxLinks);

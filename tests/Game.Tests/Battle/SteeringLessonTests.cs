@@ -113,6 +113,31 @@ public sealed class SteeringLessonTests
     }
 
     [Fact]
+    public void The_lesson_fades_while_a_tank_is_under_it_so_it_never_hides_one()
+    {
+        using var f = new BattleScenario(singlePlayer: false);
+        f.Run(1f);
+        var lesson = Lesson(f, 2).lesson;
+        var camera = f.runtime.mainCamera!;
+        var r = lesson.gameObject.GetComponent<UIRect>()!.GetScreenRect();
+        // Both tanks held in the top row, clear of both lessons, until one is put under one.
+        f.tank1.Halt();
+        f.tank2.Halt();
+        var away = new System.Numerics.Vector3(0, 20, 0);
+        f.tank2.transform.position = new System.Numerics.Vector3(20, 20, 0);
+        f.tank1.transform.position = camera.ScreenToWorldPoint(new System.Numerics.Vector2(r.x + r.width / 2, r.y + r.height / 2)) with { Z = 0 };
+        f.Run(0.5f);
+        Assert.All(lesson.labels, l => Assert.Equal(SteeringLesson.CoveringAlpha, l.alpha));
+        Assert.Equal(SteeringLesson.CoveringAlpha, lesson.backing!.color.a / Theme.LessonBack.a, 3);
+        Assert.Equal(1f, Lesson(f, 1).lesson.labels[0].alpha);
+
+        f.tank1.transform.position = away;
+        f.Run(0.5f);
+        Assert.All(lesson.labels, l => Assert.Equal(1f, l.alpha));
+        Assert.Equal(Theme.LessonBack, lesson.backing!.color);
+    }
+
+    [Fact]
     public void One_player_mode_teaches_only_the_player_and_the_lesson_is_big_enough_at_the_smallest_window()
     {
         using var f = new BattleScenario(singlePlayer: true);
