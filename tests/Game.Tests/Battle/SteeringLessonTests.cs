@@ -61,7 +61,7 @@ public sealed class SteeringLessonTests
 
     [Theory]
     [InlineData("en", "Hold to drive", "Release to turn", "Press again to turn the other way")]
-    [InlineData("ru", "Держи — танк едет", "Отпусти — танк поворачивает", "Нажми снова — поворот в другую сторону")]
+    [InlineData("ru", "Держи — танк едет", "Отпусти — поворот", "Нажми снова — в другую сторону")]
     public void A_new_player_is_taught_with_the_real_keys_ticks_each_step_and_is_not_taught_again(string lang, string drive, string turn, string flip)
     {
         string folder = Path.Combine(Path.GetTempPath(), "tankduel-lesson-" + Guid.NewGuid().ToString("N"));

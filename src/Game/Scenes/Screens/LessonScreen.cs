@@ -8,7 +8,7 @@ namespace TankDuel.Game.Scenes.Screens;
 // per step, its number (a tick once done) and what to do, wrapping to two lines if it must.
 public static class LessonScreen
 {
-    public const float Width = 336, RowHeight = 60, MarkWidth = 40, Pad = 12;
+    public const float Width = 336, RowHeight = 64, MarkWidth = 40, Pad = 12;
     // Past the drive control's inner edge.
     public const float Gap = 16;
 
