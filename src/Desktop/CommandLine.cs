@@ -68,6 +68,8 @@ public static class CommandLine
     private static readonly Option<double?> quitAfter = Seconds("--quit-after", "quit after this many seconds of game time");
     private static readonly Option<string?> ads = Choice("--ads", adsModes, "house ad network: fill, no-fill, off or slow");
     private static readonly Option<bool> noAnalytics = Flag("--no-analytics", "write no analytics events");
+    private static readonly Option<double?> adCap = Seconds("--ad-cap",
+        "rewarded cards: none in the first SECONDS of the run, then at most one per SECONDS; 0 no cap (default 180)");
 
     private static readonly Option<bool> twoPlayers = Flag("--two-players", "two players instead of one against the computer");
     private static readonly Option<bool> maze = Flag("--maze", "build every maze wall, not only the outer ring");
@@ -86,7 +88,7 @@ public static class CommandLine
     // What a recording's header may set: the match and its window. Paths stay with whoever
     // plays it, so a shared recording cannot write, move or read files of its own choosing.
     private static readonly Option[] recordable =
-        [seed, scene, width, height, ads, twoPlayers, maze, maxScore, bulletReflect, bulletSpeed, moveSpeed, rotationSpeed, noSelfDamage];
+        [seed, scene, width, height, ads, adCap, twoPlayers, maze, maxScore, bulletReflect, bulletSpeed, moveSpeed, rotationSpeed, noSelfDamage];
 
     private static readonly RootCommand root = BuildRoot();
     // Response files (@file) are off: a path argument may well start with @.
@@ -137,6 +139,7 @@ public static class CommandLine
             screenshotAt = result.GetValue(at),
             quitAfter = result.GetValue(quitAfter),
             adsMode = result.GetValue(ads),
+            adCap = result.GetValue(adCap),
             noAnalytics = result.GetValue(noAnalytics),
             twoPlayers = result.GetValue(twoPlayers),
             maze = result.GetValue(maze),
@@ -226,7 +229,7 @@ public static class CommandLine
         {
 
             width, height, fullscreen, msaa,
-            seed, prefs, scene, script, record, screenshot, at, quitAfter, ads, noAnalytics,
+            seed, prefs, scene, script, record, screenshot, at, quitAfter, ads, adCap, noAnalytics,
             twoPlayers, maze, maxScore, bulletReflect, bulletSpeed, moveSpeed, rotationSpeed, noSelfDamage,
         };
         // The usage names the game, whatever process hosts it (a test host, dotnet).

@@ -51,6 +51,8 @@ public static class ReplayHeader
         Add($"--scene {options.scene ?? "Menu"}");
         Add(Invariant($"--width {options.width} --height {options.height}"));
         if (options.adsMode != null) Add($"--ads {options.adsMode}");
+        // Always: whether a restart plays a card decides what a replay's input meets.
+        Add(Invariant($"--ad-cap {DesktopHost.RewardedCap(options):R}"));
         if (!Data.singlePlayer) Add("--two-players");
         if (Data.maze) Add("--maze");
         Add(Invariant($"--max-score {Data.maxScore} --bullet-reflect {Data.bulletReflect}"));
