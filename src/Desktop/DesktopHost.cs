@@ -307,14 +307,7 @@ public sealed class DesktopHost
     private static GameSettings GameSettingsFrom(HostOptions o) => new()
     {
         prefsPath = o.prefsPath,
-        singlePlayer = o.twoPlayers ? false : null,
-        maze = o.maze ? true : null,
-        maxScore = o.maxScore,
-        bulletReflect = o.bulletReflect,
-        bulletSpeed = o.bulletSpeed,
-        moveSpeed = o.moveSpeed,
-        rotationSpeed = o.rotationSpeed,
-        selfBulletDamage = o.noSelfDamage ? false : null,
+        match = o.match,
         adsMode = HouseAdNetwork.TryParseMode(o.adsMode, out var mode) ? mode : null,
         analytics = o.noAnalytics ? false : null,
         adUnits = AdUnitIds.Default with { rewardedCapSeconds = RewardedCap(o) },

@@ -86,8 +86,12 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains("--ad-cap 180", ReplayHeader.Write(new HostOptions(), 1));
         Assert.Equal(new HostOptions
         {
-            scriptPath = "run.txt", seed = -42, scene = "Battle", width = 1600, height = 900, adsMode = "slow", adCap = 60, twoPlayers = true, maze = true,
-            maxScore = 5, bulletReflect = 0, bulletSpeed = 15.2f, moveSpeed = 1.35f, rotationSpeed = 1.1f, noSelfDamage = true,
+            scriptPath = "run.txt", seed = -42, scene = "Battle", width = 1600, height = 900, adsMode = "slow", adCap = 60,
+            match = new()
+            {
+                { "--two-players", 1 }, { "--maze", 1 }, { "--max-score", 5 }, { "--bullet-reflect", 0 }, { "--bullet-speed", 15.2f },
+                { "--move-speed", 1.35f }, { "--rotation-speed", 1.1f }, { "--no-self-damage", 1 },
+            },
         }, options);
     }
 

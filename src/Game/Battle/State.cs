@@ -115,7 +115,7 @@ public sealed class State : Component
 
     public Tank? GetTank(int player) => player == 1 ? tank1 : tank2;
 
-    public void Menu() => runtime.LoadScene(Scenes.SceneNames.Menu);
+    public void Menu() => runtime.LoadScene(SceneNames.Menu);
 
     public void Restart()
     {
