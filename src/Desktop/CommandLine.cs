@@ -4,6 +4,7 @@ using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using TankDuel.Game;
 using TankDuel.Platform.Prefs;
 
 namespace TankDuel.Desktop;
@@ -18,11 +19,11 @@ public static class CommandLine
     public const int MinWidth = 640, MinHeight = 360;
     // The largest texture side common GPUs take; a bigger window fails inside the window system.
     public const int MaxWindowSide = 16384;
-    public const int MaxScoreLimit = 30;
-    public const int MaxBounces = 30;
-    public const float MinMoveSpeed = 0.5f, MaxMoveSpeed = 8f;
-    public const float MinRotationSpeed = 0.5f, MaxRotationSpeed = 6f;
-    public const float MinBulletSpeed = 2f, MaxBulletSpeed = 20f;
+    public const int MaxScoreLimit = MatchLimits.MaxScore;
+    public const int MaxBounces = MatchLimits.MaxBounces;
+    public const float MinMoveSpeed = MatchLimits.MinMoveSpeed, MaxMoveSpeed = MatchLimits.MaxMoveSpeed;
+    public const float MinRotationSpeed = MatchLimits.MinRotationSpeed, MaxRotationSpeed = MatchLimits.MaxRotationSpeed;
+    public const float MinBulletSpeed = MatchLimits.MinBulletSpeed, MaxBulletSpeed = MatchLimits.MaxBulletSpeed;
     // A day of game time.
     public const double MaxSeconds = 86400;
     // Bad values longer than this are echoed shortened.
