@@ -3,7 +3,7 @@ using System.Buffers.Binary;
 namespace TankDuel.Game.Online;
 
 // The match settings the host sends with the start, and their check on the joiner's side: an
-// exact length, flags of 0 or 1, every number finite and inside MatchLimits.
+// exact length, flags of 0 or 1, every number finite and inside the command line's ranges (MatchSettings).
 //   maze u8, self damage u8, max score i32, bounces i32, bullet speed f32, move speed f32,
 //   rotation speed f32
 public static class OnlineSettings
@@ -31,11 +31,11 @@ public static class OnlineSettings
         float bullet = BinaryPrimitives.ReadSingleLittleEndian(b[10..]);
         float move = BinaryPrimitives.ReadSingleLittleEndian(b[14..]);
         float rotation = BinaryPrimitives.ReadSingleLittleEndian(b[18..]);
-        return maxScore is >= 1 and <= MatchLimits.MaxScore
-            && bounces is >= 0 and <= MatchLimits.MaxBounces
-            && Inside(bullet, MatchLimits.MinBulletSpeed, MatchLimits.MaxBulletSpeed)
-            && Inside(move, MatchLimits.MinMoveSpeed, MatchLimits.MaxMoveSpeed)
-            && Inside(rotation, MatchLimits.MinRotationSpeed, MatchLimits.MaxRotationSpeed);
+        return maxScore is >= 1 and <= MatchSettings.MaxScoreLimit
+            && bounces is >= 0 and <= MatchSettings.MaxBounces
+            && Inside(bullet, MatchSettings.MinBulletSpeed, MatchSettings.MaxBulletSpeed)
+            && Inside(move, MatchSettings.MinMoveSpeed, MatchSettings.MaxCommandMoveSpeed)
+            && Inside(rotation, MatchSettings.MinRotationSpeed, MatchSettings.MaxRotationSpeed);
     }
 
     // A two-player match with these settings; false (Data untouched) when they fail the check.
