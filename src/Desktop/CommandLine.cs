@@ -4,6 +4,7 @@ using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using TankDuel.Game;
 using TankDuel.Platform.Prefs;
 
 namespace TankDuel.Desktop;
@@ -18,11 +19,6 @@ public static class CommandLine
     public const int MinWidth = 640, MinHeight = 360;
     // The largest texture side common GPUs take; a bigger window fails inside the window system.
     public const int MaxWindowSide = 16384;
-    public const int MaxScoreLimit = 30;
-    public const int MaxBounces = 30;
-    public const float MinMoveSpeed = 0.5f, MaxMoveSpeed = 8f;
-    public const float MinRotationSpeed = 0.5f, MaxRotationSpeed = 6f;
-    public const float MinBulletSpeed = 2f, MaxBulletSpeed = 20f;
     // A day of game time.
     public const double MaxSeconds = 86400;
     // Bad values longer than this are echoed shortened.
@@ -68,25 +64,15 @@ public static class CommandLine
     private static readonly Option<double?> quitAfter = Seconds("--quit-after", "quit after this many seconds of game time");
     private static readonly Option<string?> ads = Choice("--ads", adsModes, "house ad network: fill, no-fill, off or slow");
     private static readonly Option<bool> noAnalytics = Flag("--no-analytics", "write no analytics events");
+    private static readonly Option<double?> adCap = Seconds("--ad-cap",
+        "rewarded cards: none in the first SECONDS of the run, then at most one per SECONDS; 0 no cap (default 180)");
 
-    private static readonly Option<bool> twoPlayers = Flag("--two-players", "two players instead of one against the computer");
-    private static readonly Option<bool> maze = Flag("--maze", "build every maze wall, not only the outer ring");
-    private static readonly Option<int?> maxScore = NullableInt("--max-score", "N", 1, MaxScoreLimit,
-        "winning score of a two-player match");
-    private static readonly Option<int?> bulletReflect = NullableInt("--bullet-reflect", "N", 0, MaxBounces,
-        "wall bounces of a bullet");
-    private static readonly Option<float?> bulletSpeed = Float("--bullet-speed", MinBulletSpeed, MaxBulletSpeed,
-        "bullet speed, world units per second");
-    private static readonly Option<float?> moveSpeed = Float("--move-speed", MinMoveSpeed, MaxMoveSpeed,
-        "tank speed, world units per second");
-    private static readonly Option<float?> rotationSpeed = Float("--rotation-speed", MinRotationSpeed, MaxRotationSpeed,
-        "tank turning, degrees per physics step");
-    private static readonly Option<bool> noSelfDamage = Flag("--no-self-damage", "a tank's own bullets do not hurt it");
+    // The match settings' options, made from their table, each with the reader of its value.
+    private static readonly (Option option, Func<ParseResult, double?> read)[] match = MatchSettings.Options.Select(MatchOptionFor).ToArray();
 
     // What a recording's header may set: the match and its window. Paths stay with whoever
     // plays it, so a shared recording cannot write, move or read files of its own choosing.
-    private static readonly Option[] recordable =
-        [seed, scene, width, height, ads, twoPlayers, maze, maxScore, bulletReflect, bulletSpeed, moveSpeed, rotationSpeed, noSelfDamage];
+    private static readonly Option[] recordable = [seed, scene, width, height, ads, adCap, .. match.Select(m => m.option)];
 
     private static readonly RootCommand root = BuildRoot();
     // Response files (@file) are off: a path argument may well start with @.
@@ -137,15 +123,9 @@ public static class CommandLine
             screenshotAt = result.GetValue(at),
             quitAfter = result.GetValue(quitAfter),
             adsMode = result.GetValue(ads),
+            adCap = result.GetValue(adCap),
             noAnalytics = result.GetValue(noAnalytics),
-            twoPlayers = result.GetValue(twoPlayers),
-            maze = result.GetValue(maze),
-            maxScore = result.GetValue(maxScore),
-            bulletReflect = result.GetValue(bulletReflect),
-            bulletSpeed = result.GetValue(bulletSpeed),
-            moveSpeed = result.GetValue(moveSpeed),
-            rotationSpeed = result.GetValue(rotationSpeed),
-            noSelfDamage = result.GetValue(noSelfDamage),
+            match = MatchFrom(result),
         };
         if ((o.screenshotPath == null) != (o.screenshotAt == null))
         {
@@ -183,6 +163,14 @@ public static class CommandLine
             for (int k = start; k <= i; k++) merged.Add(recorded[k]);
         }
         return merged.ToArray();
+    }
+
+    private static MatchValues MatchFrom(ParseResult result)
+    {
+        var values = new MatchValues();
+        for (int i = 0; i < match.Length; i++)
+            if (match[i].read(result) is { } value) values.Add(match[i].option.Name, value);
+        return values;
     }
 
     public static string Shorten(string text) =>
@@ -224,11 +212,10 @@ public static class CommandLine
     {
         var command = new RootCommand("Tank Duel: a top-down duel of two tanks in a walled maze arena.")
         {
-
             width, height, fullscreen, msaa,
-            seed, prefs, scene, script, record, screenshot, at, quitAfter, ads, noAnalytics,
-            twoPlayers, maze, maxScore, bulletReflect, bulletSpeed, moveSpeed, rotationSpeed, noSelfDamage,
+            seed, prefs, scene, script, record, screenshot, at, quitAfter, ads, adCap, noAnalytics,
         };
+        foreach (var (option, _) in match) command.Options.Add(option);
         // The usage names the game, whatever process hosts it (a test host, dotnet).
         command.HelpName = "TankDuel";
         // A fixed width, so the text does not depend on the terminal it was rendered for.
@@ -243,6 +230,45 @@ public static class CommandLine
         root.Parse(["--help"], parsing).Invoke(new InvocationConfiguration { Output = text, Error = text });
         text.Write(ScriptHelp);
         return text.ToString().Replace("\r\n", "\n");
+    }
+
+    private static (Option, Func<ParseResult, double?>) MatchOptionFor(MatchOption m)
+    {
+        switch (m.kind)
+        {
+            case MatchOptionKind.Flag:
+                var flag = Flag(m.name, m.description);
+                return (flag, r => r.GetValue(flag) ? 1 : null);
+            case MatchOptionKind.Whole:
+                var whole = NullableInt(m.name, "N", (int)m.min, (int)m.max, m.description);
+                return (whole, r => r.GetValue(whole));
+            case MatchOptionKind.Number:
+                var number = Float(m.name, (float)m.min, (float)m.max, m.description);
+                return (number, r => r.GetValue(number));
+            default:
+                var word = Word(m);
+                return (word, r => r.GetValue(word) is { } text ? m.WordIndex(text) : null);
+        }
+    }
+
+    // One of a few words, in any case.
+    private static Option<string?> Word(MatchOption m)
+    {
+        string choices = string.Join('|', m.words);
+        var option = new Option<string?>(m.name)
+        {
+            Description = $"{m.description}: {string.Join(", ", m.words)}",
+            HelpName = choices,
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (m.WordIndex(text) is { } index) return m.words[index];
+                r.AddError($"option {m.name} expects {string.Join(", ", m.words)}, not '{Shorten(text)}'");
+                return null;
+            },
+        };
+        option.CompletionSources.Add([.. m.words]);
+        return option;
     }
 
     private static Option<bool> Flag(string name, string description) => new(name) { Description = description, Arity = ArgumentArity.Zero };

@@ -3,6 +3,7 @@ using System.Globalization;
 using Raylib_cs;
 using TankDuel.Desktop.Audio;
 using TankDuel.Game;
+using TankDuel.Game.Ads;
 using TankDuel.Game.Art;
 using TankDuel.Platform.Ads;
 using TankDuel.Platform.Audio;
@@ -306,15 +307,11 @@ public sealed class DesktopHost
     private static GameSettings GameSettingsFrom(HostOptions o) => new()
     {
         prefsPath = o.prefsPath,
-        singlePlayer = o.twoPlayers ? false : null,
-        maze = o.maze ? true : null,
-        maxScore = o.maxScore,
-        bulletReflect = o.bulletReflect,
-        bulletSpeed = o.bulletSpeed,
-        moveSpeed = o.moveSpeed,
-        rotationSpeed = o.rotationSpeed,
-        selfBulletDamage = o.noSelfDamage ? false : null,
+        match = o.match,
         adsMode = HouseAdNetwork.TryParseMode(o.adsMode, out var mode) ? mode : null,
         analytics = o.noAnalytics ? false : null,
+        adUnits = AdUnitIds.Default with { rewardedCapSeconds = RewardedCap(o) },
     };
+
+    public static float RewardedCap(HostOptions o) => o.adCap is { } cap ? (float)cap : AdUnitIds.DefaultRewardedCapSeconds;
 }

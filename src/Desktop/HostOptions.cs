@@ -1,3 +1,5 @@
+using TankDuel.Game;
+
 namespace TankDuel.Desktop;
 
 // What the command line asked for. Null match values leave the game's own defaults alone.
@@ -18,16 +20,10 @@ public sealed record HostOptions
     public double? quitAfter { get; init; }
     // "fill", "no-fill", "off" or "slow"; null keeps the game's default.
     public string? adsMode { get; init; }
+    // Seconds of the rewarded frequency cap; null keeps the ad unit's own, 0 is no cap.
+    public double? adCap { get; init; }
     public bool noAnalytics { get; init; }
-    public bool twoPlayers { get; init; }
-    public bool maze { get; init; }
-    public int? maxScore { get; init; }
-    public int? bulletReflect { get; init; }
-    // World units per second.
-    public float? bulletSpeed { get; init; }
-    public float? moveSpeed { get; init; }
-    // Degrees per physics step.
-    public float? rotationSpeed { get; init; }
-    public bool noSelfDamage { get; init; }
+    // The match settings given, by option name (MatchSettings); absent ones keep the game's own.
+    public MatchValues match { get; init; } = MatchValues.None;
     public string? scene { get; init; }
 }

@@ -34,7 +34,9 @@ internal sealed class UIRenderer
     private readonly RoundedRects rounded;
     private readonly Dictionary<UIText, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, int[]> hintCodepoints = new();
-    private readonly List<(Transform transform, float alpha, bool leaving)> walk = new();
+    private readonly UIWalk walk = new();
+    // Alpha of the object being drawn at each depth of the walk.
+    private readonly List<float> alphas = new();
     private readonly List<UIText> sweep = new();
 
     public UIRenderer(HostFont font, HostFont bold, TextureCache textures, RoundedRects rounded)
@@ -69,19 +71,13 @@ internal sealed class UIRenderer
     {
         float grow = (FocusGap + FocusLine + 1f) * canvas.scaleFactor;
         var near = new RectF(area.x - grow, area.y - grow, area.width + 2 * grow, area.height + 2 * grow);
-        walk.Clear();
-        walk.Add((canvas.transform, 1f, false));
-        while (walk.Count > 0)
+        walk.Begin(canvas.transform);
+        while (walk.Next(out var go))
         {
-            var go = walk[^1].transform.gameObject;
-            walk.RemoveAt(walk.Count - 1);
-            if (!go.activeInHierarchy) continue;
             bool draws = go.GetComponent<UIImage>() is { enabled: true } || go.GetComponent<UIText>() is { enabled: true }
                 || go.GetComponent<UIButton>() is { enabled: true };
             if (draws && ScreenRect(go, canvas) is RectF r && r.x < near.x + near.width && near.x < r.x + r.width
                 && r.y < near.y + near.height && near.y < r.y + r.height) return true;
-            var t = go.transform;
-            for (int k = t.childCount - 1; k >= 0; k--) walk.Add((t.GetChild(k), 1f, false));
         }
         return false;
     }
@@ -90,30 +86,27 @@ internal sealed class UIRenderer
     {
         var focused = ui.focus.focused?.gameObject;
         float scale = canvas.scaleFactor;
-        walk.Clear();
-        walk.Add((canvas.transform, 1f, false));
-        while (walk.Count > 0)
+        walk.Begin(canvas.transform);
+        while (walk.Next(out var go, out bool leaving))
         {
-            var (t, alpha, leaving) = walk[^1];
-            walk.RemoveAt(walk.Count - 1);
-            var go = t.gameObject;
             if (leaving)
             {
-                DrawHint(go, scale, alpha);
+                DrawHint(go, scale, alphas[walk.depth]);
                 if (go == focused) DrawFocus(go, scale);
                 continue;
             }
-            if (!go.activeInHierarchy) continue;
 
             var button = go.GetComponent<UIButton>();
+            float alpha = walk.depth == 0 ? 1f : alphas[walk.depth - 1];
             if (button is { interactable: false }) alpha *= DisabledAlpha;
+            if (alphas.Count <= walk.depth) alphas.Add(alpha);
+            else alphas[walk.depth] = alpha;
             if (ScreenRect(go, canvas) is RectF rect)
             {
                 if (go.GetComponent<UIImage>() is { enabled: true } image) DrawImage(image, rect, Tint(image.color, button, button != null && button == ui.hovered, alpha));
                 if (go.GetComponent<UIText>() is { enabled: true } text) DrawText(text, rect, scale, alpha);
             }
-            if (button is { enabled: true, hint.Length: > 0 } || go == focused) walk.Add((t, alpha, true));
-            for (int k = t.childCount - 1; k >= 0; k--) walk.Add((t.GetChild(k), alpha, false));
+            if (button is { enabled: true, hint.Length: > 0 } || go == focused) walk.VisitAgainAfterChildren();
         }
     }
 

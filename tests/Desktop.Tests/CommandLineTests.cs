@@ -17,13 +17,19 @@ public sealed class CommandLineTests
             "--two-players --maze --max-score 3 --bullet-reflect 0 --bullet-speed 12.5 --move-speed 4 --rotation-speed 2.75 --no-self-damage",
             new HostOptions
             {
-                twoPlayers = true, maze = true, maxScore = 3, bulletReflect = 0, bulletSpeed = 12.5f,
-                moveSpeed = 4f, rotationSpeed = 2.75f, noSelfDamage = true,
+                match = new()
+                {
+                    { "--two-players", 1 }, { "--maze", 1 }, { "--max-score", 3 }, { "--bullet-reflect", 0 }, { "--bullet-speed", 12.5f },
+                    { "--move-speed", 4f }, { "--rotation-speed", 2.75f }, { "--no-self-damage", 1 },
+                },
             }
         },
         {
             "--max-score 30 --bullet-reflect 30 --bullet-speed 20 --move-speed 0.5 --rotation-speed 6",
-            new HostOptions { maxScore = 30, bulletReflect = 30, bulletSpeed = 20, moveSpeed = 0.5f, rotationSpeed = 6 }
+            new HostOptions
+            {
+                match = new() { { "--max-score", 30 }, { "--bullet-reflect", 30 }, { "--bullet-speed", 20 }, { "--move-speed", 0.5f }, { "--rotation-speed", 6 } },
+            }
         },
         {
             "--ads no-fill --no-analytics --msaa off --record out/run.txt",

@@ -125,7 +125,7 @@ public sealed class ControlsScreen : Component
             int i = (int)control;
             labelTexts[i].text = names[i];
             bool here = waiting == control;
-            keyTexts[i].text = here && !waitingForPad ? texts.pressKey : Scenes.UIBuilder.HintFor(keys.KeyOf(control));
+            keyTexts[i].text = here && !waitingForPad ? texts.pressKey : KeyHint.For(keys.KeyOf(control));
             padTexts[i].text = here && waitingForPad ? texts.pressButton : texts.PadButton(keys.PadButtonOf(control));
         }
     }

@@ -13,14 +13,6 @@ namespace TankDuel.Game.Scenes;
 // (hidden), and the loading indicator. Each screen is a focus scope of its own.
 public static class MenuScene
 {
-    // The six steppers' keys; they are part of the preference file's format.
-    public const string MaxScoreKey = "option_max_score";
-    public const string TankSpeedKey = "option_tank_speed";
-    public const string BulletSpeedKey = "option_bullet_speed";
-    public const string BulletReflectKey = "option_bullet_reflect";
-    public const string SelfBulletDamageKey = "option_self_bullet_damage";
-    public const string MazeKey = "option_maze";
-
     // Reference pixels across the menu canvas.
     private const float MenuWidth = 1000;
 
@@ -36,8 +28,6 @@ public static class MenuScene
     private static readonly Color StepButton = Color.FromHex("#46505E");
     private static readonly Color LanguageIdle = Color.FromHex("#2A313B");
     private static readonly Color LanguageCurrent = Color.FromHex("#56657A");
-
-    private static List<OptionText> OffOn() => [new(0, "выкл", "off"), new(1, "вкл", "on")];
 
     public static void Build(Runtime rt, IReadOnlyList<OtherGameLink> links, Func<string, bool> openLink)
     {
@@ -121,25 +111,26 @@ public static class MenuScene
     {
         // The rows stack in a column, so the hidden winning score leaves no gap in single player.
         const float rowHeight = 64, rowGap = 12;
-        var rows = UIBuilder.Rect(rt, "Steppers", screen, Centre, new Vector2(0, -60), new Vector2(780, rowHeight * 6 + rowGap * 5));
+        int count = MatchSettings.Steppers.Count;
+        var rows = UIBuilder.Rect(rt, "Steppers", screen, Centre, new Vector2(0, -60), new Vector2(780, rowHeight * count + rowGap * (count - 1)));
         rows.AddComponent<VerticalStack>().spacing = rowGap;
-        var maxScore = Stepper(rt, rows, "MaxScoreOption", MaxScoreKey, 1, 20, 10, []);
-        var tankSpeed = Stepper(rt, rows, "TankSpeedOption", TankSpeedKey, 1, 5, 3, []);
-        var bulletSpeed = Stepper(rt, rows, "BulletSpeedOption", BulletSpeedKey, 1, 12, 7, []);
-        var bulletReflect = Stepper(rt, rows, "BulletReflectOption", BulletReflectKey, 0, 20, 10, []);
-        var selfDamage = Stepper(rt, rows, "SelfBulletDamageOption", SelfBulletDamageKey, 0, 1, 1, OffOn());
-        var maze = Stepper(rt, rows, "MazeOption", MazeKey, 0, 1, 0, OffOn());
+        var options = new Dictionary<MatchSetting, Option>();
+        foreach (var setting in MatchSettings.Steppers)
+            options[setting] = Stepper(rt, rows, setting.rowName, setting.key!, setting.min, setting.max, setting.sceneValue, [.. setting.texts]);
 
         // Assigned before the scene's components wake: LevelSettings writes its texts then.
         var level = screen.AddComponent<LevelSettings>();
         level.mainMenu = main;
         level.loading = loading;
-        level.maxScoreOption = maxScore;
-        level.tankSpeedOption = tankSpeed;
-        level.bulletSpeedOption = bulletSpeed;
-        level.bulletReflectOption = bulletReflect;
-        level.selfBulletDamageOption = selfDamage;
-        level.mazeOption = maze;
+        level.maxScoreOption = options[MatchSettings.MaxScore];
+        level.tankSpeedOption = options[MatchSettings.TankSpeed];
+        level.bulletSpeedOption = options[MatchSettings.BulletSpeed];
+        level.bulletReflectOption = options[MatchSettings.BulletReflect];
+        level.selfBulletDamageOption = options[MatchSettings.SelfBulletDamage];
+        level.mazeOption = options[MatchSettings.Maze];
+        MatchSetting[] named = [MatchSettings.MaxScore, MatchSettings.TankSpeed, MatchSettings.BulletSpeed, MatchSettings.BulletReflect, MatchSettings.SelfBulletDamage, MatchSettings.Maze];
+        foreach (var setting in MatchSettings.Steppers)
+            if (!named.Contains(setting)) level.moreOptions.Add(options[setting]);
 
         const float buttonsY = 232;
         var back = MenuButton(rt, "Back", screen, new Vector2(-270, buttonsY), new Vector2(240, 72), Slate, 30);

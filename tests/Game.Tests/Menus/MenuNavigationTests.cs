@@ -51,7 +51,7 @@ public sealed class MenuNavigationTests : IDisposable
         f.runtime.input.SetKey(Key.Left, false);
         f.Frames(1);
         Assert.Equal(1, f.Option("MaxScoreOption").value);
-        Assert.Equal(1, f.prefs.GetInt(MenuScene.MaxScoreKey));
+        Assert.Equal(1, f.prefs.GetInt(MatchSettings.MaxScore.key!));
 
         f.Tap(Key.Escape);
         Assert.True(f.mainMenu.activeSelf);
