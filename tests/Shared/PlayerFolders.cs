@@ -13,6 +13,12 @@ public static class PlayerFolders
     public static IReadOnlyList<string> real { get; private set; } = [];
     public static string before { get; private set; } = "";
     public static string testHome { get; private set; } = "";
+    // Another run of the game on this machine that uses the real folders (not one of ours:
+    // every process this one starts has the test home). Its writes are not this run's fault.
+    public static string? otherRunSeen { get; private set; }
+
+    private static string realHome = "";
+    private static Timer? watch;
 
     [ModuleInitializer]
     internal static void Redirect()
@@ -28,6 +34,7 @@ public static class PlayerFolders
         };
         foreach (string name in new[] { "XDG_CONFIG_HOME", "XDG_DATA_HOME" })
             if (Environment.GetEnvironmentVariable(name) is { Length: > 0 } xdg && Path.IsPathRooted(xdg)) folders.Add(Path.Combine(xdg, AppName));
+        realHome = home;
         real = folders.Where(f => f.Length > AppName.Length + 1).Distinct(StringComparer.Ordinal).ToArray();
         before = Snapshot();
 
@@ -39,6 +46,44 @@ public static class PlayerFolders
         Environment.SetEnvironmentVariable("APPDATA", Path.Combine(testHome, "AppData", "Roaming"));
         Environment.SetEnvironmentVariable("LOCALAPPDATA", Path.Combine(testHome, "AppData", "Local"));
         AppDomain.CurrentDomain.ProcessExit += (_, _) => TryDelete(testHome);
+        if (OperatingSystem.IsLinux()) watch = new Timer(_ => LookForOtherRuns(), null, TimeSpan.Zero, TimeSpan.FromMilliseconds(250));
+    }
+
+    public static void StopWatching()
+    {
+        watch?.Dispose();
+        LookForOtherRuns();
+    }
+
+    private static void LookForOtherRuns()
+    {
+        if (otherRunSeen != null) return;
+        try
+        {
+            foreach (string process in Directory.EnumerateDirectories("/proc"))
+            {
+                if (!int.TryParse(Path.GetFileName(process), out int pid) || pid == Environment.ProcessId) continue;
+                try
+                {
+                    string command = File.ReadAllText(Path.Combine(process, "cmdline"));
+                    // A test host of ours, the game or a bench run; not a build.
+                    if (!command.Contains(AppName, StringComparison.Ordinal)
+                        || !(command.Contains("testhost", StringComparison.Ordinal) || command.Contains("TankDuel.dll", StringComparison.Ordinal) || command.Contains("Bench", StringComparison.Ordinal))) continue;
+                    string[] environment = File.ReadAllText(Path.Combine(process, "environ")).Split('\0');
+                    if (Array.IndexOf(environment, "HOME=" + realHome) < 0) continue;
+                    otherRunSeen = $"process {pid} ({command.Replace('\0', ' ').Trim()})";
+                    return;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Gone, or not ours to read.
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No process list to look at: the check stays strict.
+        }
     }
 
     // Every file under the real folders with its size and time, one line each.
