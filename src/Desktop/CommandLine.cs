@@ -64,13 +64,15 @@ public static class CommandLine
     private static readonly Option<double?> quitAfter = Seconds("--quit-after", "quit after this many seconds of game time");
     private static readonly Option<string?> ads = Choice("--ads", adsModes, "house ad network: fill, no-fill, off or slow");
     private static readonly Option<bool> noAnalytics = Flag("--no-analytics", "write no analytics events");
+    private static readonly Option<double?> adCap = Seconds("--ad-cap",
+        "rewarded cards: none in the first SECONDS of the run, then at most one per SECONDS; 0 no cap (default 180)");
 
     // The match settings' options, made from their table, each with the reader of its value.
     private static readonly (Option option, Func<ParseResult, double?> read)[] match = MatchSettings.Options.Select(MatchOptionFor).ToArray();
 
     // What a recording's header may set: the match and its window. Paths stay with whoever
     // plays it, so a shared recording cannot write, move or read files of its own choosing.
-    private static readonly Option[] recordable = [seed, scene, width, height, ads, .. match.Select(m => m.option)];
+    private static readonly Option[] recordable = [seed, scene, width, height, ads, adCap, .. match.Select(m => m.option)];
 
     private static readonly RootCommand root = BuildRoot();
     // Response files (@file) are off: a path argument may well start with @.
@@ -121,6 +123,7 @@ public static class CommandLine
             screenshotAt = result.GetValue(at),
             quitAfter = result.GetValue(quitAfter),
             adsMode = result.GetValue(ads),
+            adCap = result.GetValue(adCap),
             noAnalytics = result.GetValue(noAnalytics),
             match = MatchFrom(result),
         };
@@ -210,7 +213,7 @@ public static class CommandLine
         var command = new RootCommand("Tank Duel: a top-down duel of two tanks in a walled maze arena.")
         {
             width, height, fullscreen, msaa,
-            seed, prefs, scene, script, record, screenshot, at, quitAfter, ads, noAnalytics,
+            seed, prefs, scene, script, record, screenshot, at, quitAfter, ads, adCap, noAnalytics,
         };
         foreach (var (option, _) in match) command.Options.Add(option);
         // The usage names the game, whatever process hosts it (a test host, dotnet).

@@ -3,6 +3,7 @@ using System.Globalization;
 using Raylib_cs;
 using TankDuel.Desktop.Audio;
 using TankDuel.Game;
+using TankDuel.Game.Ads;
 using TankDuel.Game.Art;
 using TankDuel.Platform.Ads;
 using TankDuel.Platform.Audio;
@@ -309,5 +310,8 @@ public sealed class DesktopHost
         match = o.match,
         adsMode = HouseAdNetwork.TryParseMode(o.adsMode, out var mode) ? mode : null,
         analytics = o.noAnalytics ? false : null,
+        adUnits = AdUnitIds.Default with { rewardedCapSeconds = RewardedCap(o) },
     };
+
+    public static float RewardedCap(HostOptions o) => o.adCap is { } cap ? (float)cap : AdUnitIds.DefaultRewardedCapSeconds;
 }

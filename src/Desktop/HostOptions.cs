@@ -20,6 +20,8 @@ public sealed record HostOptions
     public double? quitAfter { get; init; }
     // "fill", "no-fill", "off" or "slow"; null keeps the game's default.
     public string? adsMode { get; init; }
+    // Seconds of the rewarded frequency cap; null keeps the ad unit's own, 0 is no cap.
+    public double? adCap { get; init; }
     public bool noAnalytics { get; init; }
     // The match settings given, by option name (MatchSettings); absent ones keep the game's own.
     public MatchValues match { get; init; } = MatchValues.None;
