@@ -27,7 +27,9 @@ public static class GameSetup
         var prefs = runtime.GetService(rt => new PreferenceStore(path, rt.Log));
         Locale.Bind(prefs);
         AdNetworkMode adsMode = settings.adsMode ?? StoredAdsMode(prefs, runtime);
-        if (runtime.GetService<IAdNetwork>(rt => new HouseAdNetwork(rt, adsMode)) is HouseAdNetwork house) house.texts = AdTexts.Current;
+        // The cap belongs to the network this run makes; one set up beforehand keeps its own.
+        var network = runtime.GetService<IAdNetwork>(rt => new HouseAdNetwork(rt, adsMode) { rewardedCapSeconds = settings.adUnits.rewardedCapSeconds });
+        if (network is HouseAdNetwork house) house.texts = AdTexts.Current;
         runtime.GetService(_ => settings.adUnits);
         if (settings.analytics ?? prefs.GetInt(AnalyticsKey, 1) != 0)
             runtime.GetService<IAnalytics>(rt => new JsonLinesAnalytics(settings.dataFolder ?? JsonLinesAnalytics.DefaultFolder(AppName), rt.Log));

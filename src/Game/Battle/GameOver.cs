@@ -74,12 +74,22 @@ public sealed class GameOver : Component
         else gate.HandleClick(granted!, closedEarly);
     }
 
-    private void Granted()
+    // Online, a granted restart is this side's vote; the match restarts on the step at
+    // which both players have voted (RestartNow).
+    public Action? restartVote;
+
+    public void RestartNow()
     {
         multiplayerPlayer.SetActive(false);
         singlePlayer.SetActive(false);
         bg.SetActive(false);
         State.Singleton?.Restart();
+    }
+
+    private void Granted()
+    {
+        if (restartVote != null) restartVote();
+        else RestartNow();
     }
 
     // Also what an advertisement closed before its reward comes back to: the buttons again,

@@ -28,6 +28,9 @@ public static class BattleScene
     private static readonly Vector2 TopRight = new(1, 0);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Color FillColor = Color.FromHex("#2F9E5B");
+    // Long enough that a key still held from the battle cannot restart, short enough not to
+    // feel like a wait.
+    public const float RestartFillSeconds = 1.5f;
 
     public static void Build(Runtime rt, BattleLayout layout)
     {
@@ -44,6 +47,7 @@ public static class BattleScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.orthographicSize = height / 2 + CameraMargin;
         camera.backgroundColor = GameArt.Backdrop;
+        Templates.Effects(rt, camera);
 
         var factory = rt.CreateObject("Factory").AddComponent<Factory>();
         factory.bulletTemplate = Templates.Bullet();
@@ -254,6 +258,7 @@ public static class BattleScene
         var restart = IconButton(rt, "Restart", bg, new Vector2(-110, 150), IconArt.Restart, "Enter", Key.Enter, GamepadButton.Start, filled: true, out var fill);
         restart.AddListener(gameOver.Restart);
         var filler = restart.gameObject.AddComponent<RestartButton>();
+        filler.time = RestartFillSeconds;
         filler.button = restart;
         filler.image = fill!;
         var menu = IconButton(rt, "GameOverMenu", bg, new Vector2(110, 150), IconArt.Home, "Esc", Key.None, GamepadButton.Back, filled: false, out _);

@@ -83,6 +83,7 @@ public static class Theme
     public static readonly Vector2 Icon = new(104, 104);
     public static readonly Vector2 Dialog = new(420, 330);
     public static readonly Vector2 Confirm = new(560, 260);
+    public static readonly Vector2 QuitButton = new(260, 64);
     public static readonly Vector2 AnswerButton = new(200, 72);
 
     // The battle's side columns: each player's controls are centred SideX from their edge of

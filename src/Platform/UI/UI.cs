@@ -110,7 +110,7 @@ public static class UI
         button.hint = node.hint ?? FirstKeyHint(node.bindings);
         var label = rt.CreateObject("Label");
         label.transform.SetParent(go.transform, false);
-        label.AddComponent<UIRect>().Stretch();
+        label.AddComponent<UIRect>().Stretch(node.labelInset);
         refs.AddLabel(node.refName, AddText(label, node.label, node.labelStyle));
     }
 

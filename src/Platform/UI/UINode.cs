@@ -35,6 +35,7 @@ public sealed record UINode(string name)
     public bool button { get; init; }
     public string label { get; init; } = "";
     public TextStyle labelStyle { get; init; }
+    public float labelInset { get; init; }
     public IReadOnlyList<ControlBinding> bindings { get; init; } = [];
     // Null: the first key binding's name, if any.
     public string? hint { get; init; }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using TankDuel.Game.Ads;
 using TankDuel.Game.Localisation;
 using TankDuel.Game.Menus;
 using TankDuel.Game.Scenes;
@@ -21,9 +22,13 @@ public sealed class MenuFixture : IDisposable
     private readonly string device;
     private readonly AdNetworkMode ads;
     private readonly string? otherGamesPath;
+    private readonly float adCap;
 
-    public MenuFixture(string device = "en", AdNetworkMode ads = AdNetworkMode.NoFill, string? otherGamesPath = null)
+    // `adCap`: the rewarded frequency cap in seconds; the roads through a card have none unless
+    // they ask for the game's own.
+    public MenuFixture(string device = "en", AdNetworkMode ads = AdNetworkMode.NoFill, string? otherGamesPath = null, float adCap = 0)
     {
+        this.adCap = adCap;
         folder = Path.Combine(Path.GetTempPath(), "tankduel-menu-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         this.device = device;
@@ -131,6 +136,7 @@ public sealed class MenuFixture : IDisposable
             prefsPath = prefsPath,
             adsMode = ads,
             otherGamesPath = otherGamesPath,
+            adUnits = AdUnitIds.Default with { rewardedCapSeconds = adCap },
             openLink = url =>
             {
                 opened.Add(url);
