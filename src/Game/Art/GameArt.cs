@@ -1,3 +1,4 @@
+using TankDuel.Game.Battle;
 using TankDuel.Platform.Rendering;
 
 namespace TankDuel.Game.Art;
@@ -16,12 +17,12 @@ public static class GameArt
     // Pixels per world unit of the battle sprites.
     public const float PixelsPerUnit = 64f;
 
-    // Tank hull: 1.0 × 0.8 units; wall thickness 0.3; pillar side 0.44; bullet radius 0.08.
+    // Tank hull: 1.0 × 0.8 units; walls, pillars and bullets as big as the battle has them.
     public const float HullLength = 1.0f;
     public const float HullWidth = 0.8f;
-    public const float WallThickness = 0.3f;
-    public const float PillarSize = 0.44f;
-    public const float BulletRadius = 0.08f;
+    private const float WallThickness = BattleSizes.WallThickness;
+    private const float PillarSize = BattleSizes.PillarSize;
+    private const float BulletRadius = BattleSizes.BulletRadius;
 
     private static readonly Lazy<Sprite> hull1 = new(() => Hull("hull-blue", Blue));
     private static readonly Lazy<Sprite> hull2 = new(() => Hull("hull-red", Red));

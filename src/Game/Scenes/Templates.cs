@@ -58,7 +58,7 @@ public static class Templates
         var rb = go.AddComponent<Rigidbody2D>();
         rb.continuousCollision = true;
         var collider = go.AddComponent<CircleCollider2D>();
-        collider.radius = GameArt.BulletRadius;
+        collider.radius = BattleSizes.BulletRadius;
         collider.material = PhysicsMaterial2D.Bouncy;
         // Light, so a hit barely nudges a tank.
         collider.density = 0.05f;
@@ -90,7 +90,7 @@ public static class Templates
         var go = rt.CreateObject("Wall");
         go.tag = "Wall";
         var box = go.AddComponent<BoxCollider2D>();
-        box.size = new Vector2(GameArt.WallThickness, length);
+        box.size = new Vector2(BattleSizes.WallThickness, length);
         var sprite = go.AddComponent<SpriteRenderer>();
         sprite.sprite = GameArt.Wall(length);
         sprite.sortingOrder = 5;
@@ -103,7 +103,7 @@ public static class Templates
         var go = rt.CreateObject("Pillar");
         go.tag = "Wall";
         var box = go.AddComponent<BoxCollider2D>();
-        box.size = new Vector2(GameArt.PillarSize, GameArt.PillarSize);
+        box.size = new Vector2(BattleSizes.PillarSize, BattleSizes.PillarSize);
         var sprite = go.AddComponent<SpriteRenderer>();
         sprite.sprite = GameArt.Pillar;
         sprite.sortingOrder = 6;

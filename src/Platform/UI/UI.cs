@@ -108,6 +108,8 @@ public static class UI
         button.repeatsWhileHeld = node.repeats;
         foreach (var binding in node.bindings) button.Bind(binding);
         button.hint = node.hint ?? FirstKeyHint(node.bindings);
+        // An icon button has no label.
+        if (node.labelStyle.size <= 0) return;
         var label = rt.CreateObject("Label");
         label.transform.SetParent(go.transform, false);
         label.AddComponent<UIRect>().Stretch(node.labelInset);
