@@ -18,7 +18,11 @@ try
         if (!CommandLine.TryRead(merged, out options, out error))
             return Fail($"script '{scriptPath}': {error}");
     }
-    script = HostScript.Build(options, text);
+    // An online match's log plays through the lockstep driver, not as keys; online, the
+    // end of a run is a step both sides share, not a script line.
+    if (text != null && TankDuel.Game.Online.LockstepLog.Contains(text))
+        options = options with { lockstepLog = TankDuel.Game.Online.LockstepLog.Read(text) };
+    script = HostScript.Build(options.online ? options with { quitAfter = null } : options, text);
     // A recording replays from the preferences it started with, in a folder of its own, unless
     // --prefs names a file.
     if (text != null && options.prefsPath == null && ReplayHeader.Preferences(text) is { } recordedPrefs)
@@ -52,7 +56,7 @@ try
     }
     int code;
     using (record)
-        code = new DesktopHost(options, script, record).Run();
+        code = options.headless ? new HeadlessHost(options, script, record).Run() : new DesktopHost(options, script, record).Run();
     return record is { failed: true } ? 1 : code;
 }
 finally

@@ -37,6 +37,7 @@ public static class BattleScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.orthographicSize = height / 2 + CameraMargin;
         camera.backgroundColor = GameArt.Backdrop;
+        Templates.Effects(rt, camera);
 
         var factory = rt.CreateObject("Factory").AddComponent<Factory>();
         factory.bulletTemplate = Templates.Bullet();
@@ -81,6 +82,11 @@ public static class BattleScene
         fit.sideColumn = Theme.SideColumn;
         var controls = BattleHudTree.Wire(hud, state);
 
+        // Above the battle and below the game-over panel.
+        var pauseOverlay = UI.Canvas(rt, "Pause UI", sortingOrder: 5);
+        var pause = pauseOverlay.AddComponent<PauseMenu>();
+        PauseTree.Wire(UI.Build(rt, pauseOverlay, PauseTree.Tree), pause, hud, controls);
+
         var overOverlay = UI.Canvas(rt, "GameOver UI", sortingOrder: 10);
         var gameOver = overOverlay.AddComponent<GameOver>();
         var banner = rt.CreateObject("BottomBanner").AddComponent<Banner>();
@@ -89,11 +95,10 @@ public static class BattleScene
         space.areas.Add(over.Rect("GameOverPanel"));
         GameOverTree.Wire(over, gameOver, state, banner);
         state.gameOver = gameOver;
-
-        // Above the battle and below the game-over panel.
-        var pauseOverlay = UI.Canvas(rt, "Pause UI", sortingOrder: 5);
-        var pause = pauseOverlay.AddComponent<PauseMenu>();
-        PauseTree.Wire(UI.Build(rt, pauseOverlay, PauseTree.Tree), pause, hud.Button("Pause"), gameOver, controls);
+        pause.gameOver = gameOver;
+        pause.confirm = ConfirmScreen.Build(rt, sortingOrder: 8);
+        // The dialog keeps above the banner strip, like the rest of the battle's UI.
+        space.areas.Add(pause.confirm.panel.GetComponent<UIRect>()!);
         var back = state.gameObject.AddComponent<BattleBack>();
         back.state = state;
         back.pause = pause;

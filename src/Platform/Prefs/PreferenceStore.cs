@@ -54,7 +54,7 @@ public sealed class PreferenceStore
     }
 
     public static string DefaultPath => Path.Combine(
-        Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "TankDuel", "prefs.json");
+        Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), "TankDuel", "prefs.json");
 
     // The file a link at `path` ends at (the path itself when it is no link); a dangling link
     // names the file a save will create. Throws IOException for a loop of links.

@@ -22,6 +22,7 @@ public static class GameOverTree
                 UI.Text("Result1", new(0.25f, 0.5f), new(0, -90), new(560, 120), Theme.Result.With(Theme.Player1)),
                 UI.Text("Result2", new(0.75f, 0.5f), new(0, -90), new(560, 120), Theme.Result.With(Theme.Player2))).Hidden(),
             UI.Stretch("OnePlayerResult",
+                UI.Text("GameOverHeading", Anchor.Centre, new(0, -255), new(700, 80), Theme.GameOverHeading),
                 UI.Text("FinalScore", Anchor.Centre, new(0, -130), new(600, 150), Theme.FinalScore),
                 UI.Text("TopScore", Anchor.Centre, new(0, -20), new(700, 56), Theme.TopScore)).Hidden(),
             IconButton("Restart", -110, "Enter", Key.Enter, GamepadButton.Start)
@@ -46,14 +47,15 @@ public static class GameOverTree
         gameOver.bottomBanner = banner;
         gameOver.gameOverText1 = ui.Text("Result1");
         gameOver.gameOverText2 = ui.Text("Result2");
+        gameOver.headingText = ui.Text("GameOverHeading");
         gameOver.scoresText = ui.Text("FinalScore");
         gameOver.topScoreText = ui.Text("TopScore");
         var restart = ui.Button("Restart");
         restart.AddListener(gameOver.Restart);
         var filler = restart.gameObject.AddComponent<RestartButton>();
+        filler.time = RestartFillSeconds;
         filler.button = restart;
         filler.image = ui.Image("Fill");
-        filler.time = RestartFillSeconds;
         ui.Button("GameOverMenu").AddListener(state.Menu);
         gameOver.bg = ui["GameOverPanel"];
         gameOver.multiplayerPlayer = ui["TwoPlayersResult"];

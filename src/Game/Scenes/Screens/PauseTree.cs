@@ -15,17 +15,18 @@ public static class PauseTree
             .Look(Theme.Panel, Theme.DialogRoundness, takesPointers: true))
         .Look(Theme.Dim, 0, takesPointers: true).Scope(back: "Resume", first: "Resume").Hidden();
 
-    // `pauseButton`: the battle's own pause button, in its side column.
-    public static void Wire(UIRefs ui, PauseMenu pause, UIButton pauseButton, GameOver gameOver, List<UIButton> controls)
+    // `hud`: the battle's side columns, whose pause and menu buttons lead here.
+    public static void Wire(UIRefs ui, PauseMenu pause, UIRefs hud, List<UIButton> controls)
     {
-        pauseButton.AddListener(pause.Toggle);
+        hud.Button("Pause").AddListener(pause.Toggle);
+        hud.Button("MenuTop").AddListener(pause.Menu);
+        hud.Button("MenuMiddle").AddListener(pause.Menu);
         ui.Button("Resume").AddListener(pause.Resume);
         ui.Button("PauseMenu").AddListener(pause.Menu);
         pause.panel = ui["PausePanel"];
         pause.titleText = ui.Text("Title");
         pause.resumeText = ui.Label("Resume");
         pause.menuText = ui.Label("PauseMenu");
-        pause.gameOver = gameOver;
         pause.controls = controls;
     }
 }
