@@ -13,6 +13,21 @@ public static class GameArt
     public static readonly Color WallColor = Color.FromHex("#D9DEE6");
     public static readonly Color PillarColor = Color.FromHex("#B9C1CC");
     public static readonly Color DestroyedTint = new(0.32f, 0.32f, 0.34f, 1f);
+    // The blast, the sparks and the bullet trail.
+    public static readonly Color EffectHot = Color.FromHex("#FFF4C2");
+    public static readonly Color EffectFire = Color.FromHex("#FFB347");
+    public static readonly Color EffectEmber = Color.FromHex("#F2542D");
+    public static readonly Color EffectSmoke = Color.FromHex("#5A616B");
+    // The flags on the language buttons.
+    public static readonly Color FlagRuBlue = Color.FromHex("#0039A6");
+    public static readonly Color FlagRuRed = Color.FromHex("#D52B1E");
+    public static readonly Color FlagUkBlue = Color.FromHex("#012169");
+    public static readonly Color FlagUkRed = Color.FromHex("#C8102E");
+    // A link's button when the other-games list gives it no colour of its own.
+    public static readonly Color LinkDefault = Color.FromHex("#3A4350");
+    // The computer's path and rays in the debug overlay.
+    public static readonly Color DebugPath = Color.FromHex("#FFD24A");
+    public static readonly Color DebugRay = Color.FromHex("#FF6B6B");
 
     // Pixels per world unit of the battle sprites.
     public const float PixelsPerUnit = 64f;

@@ -60,7 +60,9 @@ public static class Templates
         return go;
     });
 
-    public static ObjectTemplate Bullet() => new("Bullet", rt =>
+    // `explosion` unset: the painted explosion, played over 0.2 s. A benchmark gives a picture
+    // of its own, to time the shot's code without the art.
+    public static ObjectTemplate Bullet(IReadOnlyList<Sprite>? explosion = null) => new("Bullet", rt =>
     {
         var go = rt.CreateObject("Bullet");
         go.tag = "Bullet";
@@ -83,7 +85,8 @@ public static class Templates
         var blastSprite = blast.AddComponent<SpriteRenderer>();
         blastSprite.sortingOrder = 12;
         var animator = blast.AddComponent<Animator>();
-        animator.AddState(new AnimationClip("BulletExplosion", GameArt.Explosion, GameArt.Explosion.Count / 0.2f));
+        var frames = explosion ?? GameArt.Explosion;
+        animator.AddState(new AnimationClip("BulletExplosion", frames, frames.Count / 0.2f));
         blast.SetActive(false);
 
         var bullet = go.AddComponent<Bullet>();

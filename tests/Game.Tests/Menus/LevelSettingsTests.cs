@@ -47,7 +47,7 @@ public sealed class LevelSettingsTests : IDisposable
         Assert.Equal(move, Data.moveSpeed);
     }
 
-        // Only exactly 1 turns a flag on.
+    // Only exactly 1 turns a flag on.
     [Theory]
     [InlineData(1, 0, true, false)]
     [InlineData(0, 1, false, true)]

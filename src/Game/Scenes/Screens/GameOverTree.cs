@@ -35,7 +35,8 @@ public static class GameOverTree
     // Esc needs no binding of its own: the host's back key already leaves the battle.
     private static UINode IconButton(string name, float x, string hint, Key key, GamepadButton pad) =>
         (UI.Box(name, Anchor.Centre, new(x, 150), Theme.IconButton).Look(Theme.Panel, UI.ButtonRoundness, takesPointers: true)
-            with { button = true, hint = hint })
+            with
+        { button = true, hint = hint })
         .Bind([.. key != Key.None ? [ControlBinding.ForKey(key)] : Array.Empty<ControlBinding>(), ControlBinding.ForPad(0, pad), ControlBinding.ForPad(1, pad)])
         .Hidden();
 
