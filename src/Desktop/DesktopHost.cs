@@ -46,6 +46,7 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        CrashTest.At(CrashTest.Start);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();
         // The audio device opens, the fonts are rasterised and the icon is painted on other
@@ -103,6 +104,13 @@ public sealed class DesktopHost
             UpdateViewport(runtime);
             runtime.LoadSceneNow(options.scene ?? "Menu");
             Loop(runtime, world, new UIRenderer(font, bold, textures, rounded), font, rounded);
+        }
+        catch (Exception e)
+        {
+            // The stack goes to the log; the window says where that is until the player closes it.
+            string line = HostLog.Crash(e);
+            if (script == null && record == null) CrashScreen.Show(line);
+            exitCode = 1;
         }
         finally
         {
@@ -212,6 +220,7 @@ public sealed class DesktopHost
             }
             Raylib.EndDrawing();
             if (gate.framesDrawn == 1) FirstFrameLog.Shown();
+            CrashTest.At(CrashTest.FirstFrame);
         }
         // Scripted runs end with what they cost (real seconds), for the measuring scripts in bench/.
         if (player != null)

@@ -38,6 +38,9 @@ public sealed class CommandLineTests
         { "--ads=slow --msaa=auto", new HostOptions { adsMode = "slow", msaa = "auto" } },
         { "--scene battle", new HostOptions { scene = "Battle" } },
         { "--scene Menu", new HostOptions { scene = "Menu" } },
+        // Choices compare without regard to case everywhere, and read as their own spelling.
+        { "--ads NO-FILL --msaa Off --scene BATTLE", new HostOptions { adsMode = "no-fill", msaa = "off", scene = "Battle" } },
+        { "--ads=Slow --msaa=AUTO", new HostOptions { adsMode = "slow", msaa = "auto" } },
     };
 
     [Theory]
