@@ -5,6 +5,7 @@ using System.CommandLine.Parsing;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using TankDuel.Game;
+using TankDuel.Platform.Net;
 using TankDuel.Platform.Prefs;
 
 namespace TankDuel.Desktop;
@@ -66,6 +67,15 @@ public static class CommandLine
     private static readonly Option<bool> noAnalytics = Flag("--no-analytics", "write no analytics events");
     private static readonly Option<double?> adCap = Seconds("--ad-cap",
         "rewarded cards: none in the first SECONDS of the run, then at most one per SECONDS; 0 no cap (default 180)");
+
+    private static readonly Option<bool> headless = Flag("--headless",
+        "no window and no audio: real time at 60 frames/s, or as fast as it goes with --script");
+    private static readonly Option<int?> host = NullableInt("--host", "PORT", 0, 65535,
+        "start an online match as its host on this UDP port (0: any free port, printed)");
+    private static readonly Option<(string address, int port)?> join = JoinOption();
+    private static readonly Option<NetSimulation?> netSim = NetSimOption();
+    private static readonly Option<bool> printHash = Flag("--print-hash",
+        "at exit print the battle's state hash and, online, what the network did");
 
     // The match settings' options, made from their table, each with the reader of its value.
     private static readonly (Option option, Func<ParseResult, double?> read)[] match = MatchSettings.Options.Select(MatchOptionFor).ToArray();
@@ -142,7 +152,23 @@ public static class CommandLine
             adCap = result.GetValue(adCap),
             noAnalytics = result.GetValue(noAnalytics),
             match = MatchFrom(result),
+            headless = result.GetValue(headless),
+            hostPort = result.GetValue(host),
+            joinAddress = result.GetValue(join)?.address,
+            joinPort = result.GetValue(join)?.port ?? 0,
+            netSim = result.GetValue(netSim),
+            printHash = result.GetValue(printHash),
         };
+        if (o.hostPort != null && o.joinAddress != null)
+        {
+            error = "--host and --join go one at a time: a machine hosts or joins";
+            return false;
+        }
+        if (o.netSim != null && !o.online)
+        {
+            error = "--net-sim acts on an online match: give --host or --join too";
+            return false;
+        }
         if ((o.screenshotPath == null) != (o.screenshotAt == null))
         {
             error = "--screenshot and --at go together";
@@ -222,6 +248,7 @@ public static class CommandLine
         {
             width, height, fullscreen, msaa,
             seed, prefs, scene, script, record, screenshot, at, quitAfter, ads, adCap, noAnalytics,
+            headless, host, join, netSim, printHash,
         };
         foreach (var (option, _) in match) command.Options.Add(option);
         // The usage names the game, whatever process hosts it (a test host, dotnet).
@@ -278,6 +305,58 @@ public static class CommandLine
         option.CompletionSources.Add([.. m.words]);
         return option;
     }
+
+    // ADDRESS:PORT; the address a name, an IPv4 address or a bracketed IPv6 one.
+    private static Option<(string address, int port)?> JoinOption() => new("--join")
+    {
+        Description = "join the online match hosted at ADDRESS:PORT",
+        HelpName = "ADDRESS:PORT",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (TryAddress(text, out string address, out int port)) return (address, port);
+            r.AddError($"option --join expects ADDRESS:PORT with a port 1 to 65535, not '{Shorten(text)}'");
+            return null;
+        },
+    };
+
+    public static bool TryAddress(string text, out string address, out int port)
+    {
+        address = "";
+        port = 0;
+        int colon = text.LastIndexOf(':');
+        if (colon <= 0 || colon == text.Length - 1) return false;
+        string host = text[..colon];
+        if (host.StartsWith('[') && host.EndsWith(']')) host = host[1..^1];
+        else if (host.Contains(':')) return false;
+        if (host.Length == 0 || host.Any(c => char.IsWhiteSpace(c) || char.IsControl(c))) return false;
+        if (!int.TryParse(text[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out port) || port < 1 || port > 65535) return false;
+        address = host;
+        return true;
+    }
+
+    // LATENCY_MS[,LOSS_PERCENT[,JITTER_MS]]
+    private static Option<NetSimulation?> NetSimOption() => new("--net-sim")
+    {
+        Description = $"hold every message this side receives LATENCY_MS (0 to {NetSimulation.MaxLatencyMs}) and lose LOSS_PERCENT (0 to 100) of them; a test aid",
+        HelpName = "LATENCY_MS[,LOSS_PERCENT]",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            string[] parts = text.Split(',');
+            if (parts.Length is >= 1 and <= 3
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int latency) && latency <= NetSimulation.MaxLatencyMs
+                && (parts.Length < 2 || double.TryParse(parts[1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double _))
+                && (parts.Length < 3 || int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int _)))
+            {
+                double loss = parts.Length >= 2 ? double.Parse(parts[1], CultureInfo.InvariantCulture) : 0;
+                int jitter = parts.Length >= 3 ? int.Parse(parts[2], CultureInfo.InvariantCulture) : 0;
+                if (loss <= 100 && jitter <= latency) return new NetSimulation(latency, jitter, loss);
+            }
+            r.AddError($"option --net-sim expects LATENCY_MS[,LOSS_PERCENT] such as 60,3, not '{Shorten(text)}'");
+            return null;
+        },
+    };
 
     private static Option<bool> Flag(string name, string description) => new(name) { Description = description, Arity = ArgumentArity.Zero };
 

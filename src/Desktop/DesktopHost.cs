@@ -5,6 +5,7 @@ using TankDuel.Desktop.Audio;
 using TankDuel.Game;
 using TankDuel.Game.Ads;
 using TankDuel.Game.Art;
+using TankDuel.Game.Online;
 using TankDuel.Platform.Ads;
 using TankDuel.Platform.Audio;
 using TankDuel.Platform.Engine;
@@ -33,6 +34,7 @@ public sealed class DesktopHost
     private readonly RaylibSound sound = new(Console.Error.WriteLine);
     private readonly SoundIndicator soundIndicator = new();
     private string? pendingScreenshot;
+    private OnlineMatch? online;
     private bool quitRequested;
     private int exitCode;
     private bool multisampled;
@@ -68,6 +70,7 @@ public sealed class DesktopHost
             string? startPreferences = record != null ? ReplayHeader.ReadPreferences(options.prefsPath ?? PreferenceStore.DefaultPath) : null;
             // Preferences before the window: multisampling is fixed when the window opens.
             GameSetup.Configure(runtime, GameSettingsFrom(options));
+            online = OnlineStart.Begin(runtime, options, seed, Console.Out);
             using (var display = DisplayProbe.Open())
             {
                 if (display.problem is { } problem)
@@ -81,7 +84,7 @@ public sealed class DesktopHost
                     return 1;
                 }
             }
-            record?.Write(ReplayHeader.Write(options, seed, startPreferences));
+            if (online == null) record?.Write(ReplayHeader.Write(options, seed, startPreferences));
             RunWindow(runtime, regular, boldGlyphs);
             return exitCode;
         }
@@ -102,7 +105,8 @@ public sealed class DesktopHost
         try
         {
             UpdateViewport(runtime);
-            runtime.LoadSceneNow(options.scene ?? "Menu");
+            // Online, the menu shows until the match starts.
+            runtime.LoadSceneNow(online != null ? SceneNames.Menu : options.scene ?? SceneNames.Menu);
             Loop(runtime, world, new UIRenderer(font, bold, textures, rounded), font, rounded);
         }
         catch (Exception e)
@@ -157,11 +161,14 @@ public sealed class DesktopHost
             player.ScreenshotRequested += path => pendingScreenshot = path;
             player.QuitRequested += () => quitRequested = true;
         }
-        var recorder = record != null ? new InputRecorder(runtime, record) : null;
+        // Online, the recording is the match's input log, written at the end.
+        var recorder = record != null && online == null ? new InputRecorder(runtime, record) : null;
         if (player != null && recorder != null) player.ControlCommand += recorder.Control;
         // Scripted and recorded runs step game time by whole frames of the target rate, so the
         // same input lands on the same frame and physics step when it is played again.
         bool fixedFrames = script != null || recorder != null;
+        var replay = options.lockstepLog is { } log ? new LockstepReplay(runtime, log) : null;
+        string? lastProblem = null;
 
         int frameRate = 0;
         double loopStart = Raylib.GetTime(), frameStart = loopStart;
@@ -189,7 +196,13 @@ public sealed class DesktopHost
             if (hadFocus && !focused && !fixedFrames) GameSetup.FocusLost(runtime);
             hadFocus = focused;
             int inputSignature = ScreenSignature.Input(runtime.input);
-            runtime.Tick(fixedFrames ? 1f / frameRate : frameTime);
+            float dt = fixedFrames ? 1f / frameRate : frameTime;
+            if (replay != null) replay.Frame();
+            else if (online != null) online.Frame(Math.Min(frameTime, Runtime.MaxFrameTime));
+            else runtime.Tick(dt);
+            if (replay is { done: true } || online is { finished: true }) quitRequested = true;
+            if (online != null && !online.session.canStep && OnlineStart.Problem(online.session) is { } problem && problem != lastProblem)
+                Console.Error.WriteLine(lastProblem = problem);
 
             world.Collect(runtime);
             int uiSignature = screens.UI(runtime);
@@ -227,6 +240,14 @@ public sealed class DesktopHost
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"frames: {gate.framesDrawn} drawn, {gate.framesSkipped} skipped in {Raylib.GetTime() - loopStart:F1} s"));
         recorder?.Finish();
+        if (options.printHash) OnlineStart.PrintHash(runtime, online, Console.Out);
+        if (online != null)
+        {
+            if (record != null && online.battle != null)
+                record.Write(ReplayHeader.Write(options with { scene = SceneNames.Battle }, online.session.seed)
+                    + LockstepLog.Write(online.battle.log, online.checkedHashes));
+            online.session.Leave();
+        }
     }
 
     // After WorldRenderer.Collect for this frame.
@@ -313,7 +334,7 @@ public sealed class DesktopHost
         });
     }
 
-    private static GameSettings GameSettingsFrom(HostOptions o) => new()
+    internal static GameSettings GameSettingsFrom(HostOptions o) => new()
     {
         prefsPath = o.prefsPath,
         match = o.match,

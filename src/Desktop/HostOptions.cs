@@ -1,4 +1,5 @@
 using TankDuel.Game;
+using TankDuel.Platform.Net;
 
 namespace TankDuel.Desktop;
 
@@ -26,4 +27,16 @@ public sealed record HostOptions
     // The match settings given, by option name (MatchSettings); absent ones keep the game's own.
     public MatchValues match { get; init; } = MatchValues.None;
     public string? scene { get; init; }
+    // No window, no audio: real time at 60 frames/s, or as fast as it goes with a script.
+    public bool headless { get; init; }
+    // Online: host on this UDP port (0 = any free one), or join a host.
+    public int? hostPort { get; init; }
+    public string? joinAddress { get; init; }
+    public int joinPort { get; init; }
+    // The simulation layer on what this side receives (a test aid).
+    public NetSimulation? netSim { get; init; }
+    public bool printHash { get; init; }
+    public bool online => hostPort != null || joinAddress != null;
+    // Both players' inputs of an online match (a recording or a desync report) to play again.
+    public IReadOnlyList<ushort>? lockstepLog { get; init; }
 }

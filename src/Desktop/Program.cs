@@ -46,7 +46,11 @@ static int Run(string[] args, System.CommandLine.ParseResult parsed, HostOptions
                 return Fail($"script '{scriptPath}': {error}");
             options = withRecorded;
         }
-        script = HostScript.Combine(options, file);
+        // An online match's log plays through the lockstep driver, not as keys; online, the
+        // end of a run is a step both sides share, not a script line.
+        if (header != null && TankDuel.Game.Online.LockstepLog.Contains(header))
+            options = options with { lockstepLog = TankDuel.Game.Online.LockstepLog.Read(header) };
+        script = HostScript.Combine(options.online ? options with { quitAfter = null } : options, file);
         // A recording replays from the preferences it started with, in a folder of its own, unless
         // --prefs names a file.
         if (header != null && options.prefsPath == null && ReplayHeader.Preferences(header) is { } recordedPrefs)
@@ -80,7 +84,7 @@ static int Run(string[] args, System.CommandLine.ParseResult parsed, HostOptions
         }
         int code;
         using (record)
-            code = new DesktopHost(options, script, record).Run();
+            code = options.headless ? new HeadlessHost(options, script, record).Run() : new DesktopHost(options, script, record).Run();
         return record is { failed: true } ? 1 : code;
     }
     finally

@@ -9,7 +9,7 @@ using TankDuel.Platform.Prefs;
 
 namespace TankDuel.Bench.Play;
 
-// Ten minutes (by default) of one-player play from the main menu with the house network
+// `adshare [seconds] [first seed] [seeds] [newcomer|steady]`: ten minutes (by default) of one-player play from the main menu with the house network
 // filling, as the game ships: the scripted newcomer starts a match, plays until its tank is
 // destroyed, and restarts as soon as the button takes a press (plus a reaction). Reports the
 // share of the time spent on the game-over panel (its fill included), on the rewarded card
@@ -25,11 +25,13 @@ public static class AdShareMeasure
         float seconds = args.Length > 0 ? float.Parse(args[0], CultureInfo.InvariantCulture) : 600f;
         int seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
         int seeds = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5;
+        bool steady = args.Length > 3 && args[3] == "steady";
+        Console.WriteLine(steady ? "steady player" : "newcomer");
         double panel = 0, card = 0, loading = 0, total = 0;
         int cards = 0, matches = 0;
         for (int s = seed; s < seed + seeds; s++)
         {
-            var r = One(s, seconds);
+            var r = One(s, seconds, steady);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  seed {s}: panel {r.panel,6:0.0} s, card {r.card,6:0.0} s ({r.cards} cards), loading {r.loading,5:0.0} s, matches {r.matches}, share {100 * (r.panel + r.card + r.loading) / seconds:0.0} %"));
             panel += r.panel; card += r.card; loading += r.loading; cards += r.cards; matches += r.matches; total += seconds;
@@ -39,7 +41,7 @@ public static class AdShareMeasure
             $"together {100 * (panel + card + loading) / total:0.0} %; {cards} cards in {matches} matches"));
     }
 
-    private static (double panel, double card, double loading, int cards, int matches) One(int seed, float seconds)
+    private static (double panel, double card, double loading, int cards, int matches) One(int seed, float seconds, bool steady)
     {
         string folder = Path.Combine(Path.GetTempPath(), "tankduel-adshare-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -58,7 +60,7 @@ public static class AdShareMeasure
             rt.LoadSceneNow(SceneNames.Menu);
             rt.Tick(0);
             var network = rt.FindService<IAdNetwork>()!;
-            var player = new ScriptedPlayer(seed);
+            var player = new ScriptedPlayer(seed, steady);
             double panel = 0, card = 0, loading = 0;
             int cards = 0, matches = 0;
             bool wasShowing = false, clickedStart = false, panelBefore = false;

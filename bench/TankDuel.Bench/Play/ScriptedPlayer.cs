@@ -3,22 +3,28 @@ using TankDuel.Game.Battle;
 
 namespace TankDuel.Bench.Play;
 
-// A newcomer at the keys, seeded: after each start it takes a moment to react, then turns
+// A player at the keys, seeded: after each start it takes a moment to react, then turns
 // towards the computer tank and fires when roughly aimed, driving in short bursts now and
 // then. Its choices come from its own seeded source, so a seed plays the same every time.
+// The newcomer reacts in 0.5 s, fires within 10° and drives 30 % of its choices; the steady
+// player reacts in 0.3 s, waits for 4° and drives 15 % (it stands and aims more).
 public sealed class ScriptedPlayer
 {
-    // Seconds a newcomer needs after a start before the first key.
-    private const float Reaction = 0.5f;
-    // Degrees off the target at which it fires.
-    private const float AimTolerance = 10f;
-
+    private readonly float Reaction;
+    private readonly float AimTolerance;
+    private readonly double DriveChance;
     private readonly Random random;
     private float nextDecision;
     private float driveUntil;
     private float startedAt;
 
-    public ScriptedPlayer(int seed) => random = new Random(seed);
+    public ScriptedPlayer(int seed, bool steady = false)
+    {
+        random = new Random(seed);
+        Reaction = steady ? 0.3f : 0.5f;
+        AimTolerance = steady ? 4f : 10f;
+        DriveChance = steady ? 0.15 : 0.3;
+    }
 
     // A new round began at `now` (match start or revival).
     public void Started(float now)
@@ -46,7 +52,7 @@ public sealed class ScriptedPlayer
         if (me.moving && now >= driveUntil) me.Stop();
         if (now < nextDecision) return;
         nextDecision = now + 0.2f + 0.3f * (float)random.NextDouble();
-        if (!me.moving && random.NextDouble() < 0.3)
+        if (!me.moving && random.NextDouble() < DriveChance)
         {
             me.Move();
             driveUntil = now + 0.3f + 0.8f * (float)random.NextDouble();

@@ -29,6 +29,7 @@ public sealed class OnlineMatch : IDisposable
     private double backlog;
     private double stallSeconds;
     private double endReachedAt = -1;
+    private double lastFrameAt = -1;
     private bool localFire;
     private bool restartVote;
     private bool reportWritten;
@@ -103,13 +104,18 @@ public sealed class OnlineMatch : IDisposable
                 backlog -= Step;
                 ran++;
             }
+            // Stalls count in the session's own seconds (real time outside tests), so a
+            // scripted run's fast frames do not inflate them.
+            double now = session.now;
             if (ran > 0) waiting = 0;
             else if (backlog >= Step - 1e-6 && session.status is LockstepStatus.Running or LockstepStatus.Starting)
             {
-                waiting += frameTime;
-                stallSeconds += frameTime;
+                double waited = lastFrameAt < 0 ? 0 : Math.Min(now - lastFrameAt, Runtime.MaxFrameTime);
+                waiting += waited;
+                stallSeconds += waited;
                 session.stats.stalls = (int)(stallSeconds / Step);
             }
+            lastFrameAt = now;
         }
         // Frames without a step still take the player's input and draw; game time stands.
         if (ran == 0) runtime.Tick(0f);

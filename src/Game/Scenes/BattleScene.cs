@@ -46,6 +46,7 @@ public static class BattleScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.orthographicSize = height / 2 + CameraMargin;
         camera.backgroundColor = GameArt.Backdrop;
+        Templates.Effects(rt, camera);
 
         var factory = rt.CreateObject("Factory").AddComponent<Factory>();
         factory.bulletTemplate = Templates.Bullet();
