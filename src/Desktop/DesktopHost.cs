@@ -8,6 +8,7 @@ using TankDuel.Game.Art;
 using TankDuel.Game.Online;
 using TankDuel.Platform.Ads;
 using TankDuel.Platform.Audio;
+using TankDuel.Platform.Device;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
 using TankDuel.Platform.Prefs;
@@ -64,6 +65,7 @@ public sealed class DesktopHost
         // Registered before the game starts, so every sound it raises reaches the device; the
         // runtime closes it when it ends.
         runtime.GetService<SoundService>(_ => sound);
+        runtime.GetService<HostBridge>(_ => new RaylibHostBridge());
         try
         {
             // A recording keeps the preferences the run starts from (steppers, keys, ads mode).
@@ -176,7 +178,8 @@ public sealed class DesktopHost
         // never has, and CI runs are not paused. Scripted and recorded runs keep their own
         // course: a pause there comes from the input it plays.
         bool hadFocus = false;
-        while (!quitRequested && !Raylib.WindowShouldClose())
+        var bridge = HostBridge.Of(runtime);
+        while (!quitRequested && !bridge.quitRequested && !Raylib.WindowShouldClose())
         {
             int wanted = runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
             if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
