@@ -43,21 +43,29 @@ public abstract class SoundService
         GainChanged();
     }
 
+    // Only a real change is saved: another game on the same preference file may have changed
+    // the setting since, and an unchanged value here must not undo that.
     public void SetVolume(int percent)
     {
-        volume = Math.Clamp(percent, 0, MaxVolume);
+        int next = Math.Clamp(percent, 0, MaxVolume);
+        if (next == volume && Kept(VolumeKey, next)) return;
+        volume = next;
         prefs?.SetInt(VolumeKey, volume);
         GainChanged();
     }
 
     public void SetMuted(bool value)
     {
+        if (value == muted && Kept(MutedKey, value ? 1 : 0)) return;
         muted = value;
         prefs?.SetInt(MutedKey, value ? 1 : 0);
         GainChanged();
     }
 
     public void ToggleMute() => SetMuted(!muted);
+
+    // Nothing to write: the file has no such entry (the default) or has this very value.
+    private bool Kept(string key, int value) => prefs == null || !prefs.HasKey(key) || prefs.GetInt(key, value) == value && prefs.HasInt(key);
 
     // Called on the main thread, only while the gain is above zero.
     protected abstract void Start(SoundEvent sound);
