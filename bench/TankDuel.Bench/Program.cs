@@ -4,7 +4,8 @@ using TankDuel.Bench.Soak;
 
 namespace TankDuel.Bench;
 
-// `soak [hours]` and `hunt [first last]` run the measuring harnesses of Soak/, `starts [seeds]`
+// `soak [hours]` and `hunt [first last]` run the measuring harnesses of Soak/, `online [seconds]`
+// that of Online/, `starts [seeds]`
 // and `adshare [seconds] [seed]` those of Play/; anything else
 // goes to BenchmarkDotNet.
 public static class Program
@@ -21,6 +22,9 @@ public static class Program
                 break;
             case "starts":
                 StartsMeasure.Run(args[1..]);
+                break;
+            case "online":
+                Online.OnlineMeasure.Run(args[1..]);
                 break;
             case "adshare":
                 AdShareMeasure.Run(args[1..]);

@@ -90,7 +90,7 @@ public sealed class OnlineMatch : IDisposable
         bool atEnd = endStep is int end && battle.step >= end;
         if (!atEnd)
         {
-            backlog = Math.Min(backlog + frameTime, MaxBacklog);
+            backlog = Math.Min(backlog + frameTime * Pace(), MaxBacklog);
             while (backlog >= Step - 1e-6 && session.canStep && ran < MaxStepsPerFrame && !(endStep is int e && battle.step >= e))
             {
                 session.Step(Sample(), out byte host, out byte join);
@@ -126,6 +126,16 @@ public sealed class OnlineMatch : IDisposable
             if (endReachedAt < 0) endReachedAt = session.now;
             if (session.peerAck >= last || session.ended || session.now - endReachedAt > FinishTimeout) finished = true;
         }
+    }
+
+    // The side that started first runs ahead until the peer's inputs hold it, and then every
+    // late packet stalls it. Steps ahead of the peer (its last step we know of, plus half a
+    // round trip) slow this side a little, so both sides sit in the middle of the delay.
+    private double Pace()
+    {
+        double rtt = Math.Max(0, session.stats.rttMs);
+        double peerStep = session.remoteKnown - session.inputDelay + rtt / 2 / LockstepSession.StepMs;
+        return battle!.step - peerStep > 1 ? 0.9 : 1.0;
     }
 
     // Same seed, same settings, same clock on both machines, then the first frame.

@@ -248,6 +248,9 @@ public sealed class LockstepSession : IDisposable
         if (count > 0) highestSent = Math.Max(highestSent, first + count - 1);
         int length = LockstepPacket.WriteInputs(sendBuffer, version, f, inputs[..count]);
         Send(sendBuffer.AsSpan(0, length), DeliveryMethod.Unreliable);
+        // Out now, not on the transport's next update tick: its 15 ms would add to the delay.
+        if (config.manualTransport) manager.ManualUpdate(0);
+        else manager.TriggerUpdate();
     }
 
     // This side leaves (a menu press, the end of a scripted run): the peer hears it with the
@@ -260,8 +263,8 @@ public sealed class LockstepSession : IDisposable
         manager.Stop(true);
     }
 
-    // Host only: stops the transport without a word, as a crashed or unplugged machine would.
-    internal void Vanish()
+    // Stops the transport without a word, as a crashed or unplugged machine would (tests).
+    public void Vanish()
     {
         manager.Stop(false);
         peer = null;
@@ -276,8 +279,17 @@ public sealed class LockstepSession : IDisposable
         var p = peer;
         if (leaveReason is byte reason)
         {
-            Span<byte> data = [version, LockstepPacket.Leave, reason];
-            manager.DisconnectPeer(p, data.ToArray());
+            // Out of sync, the goodbye also carries the step and this side's hash there.
+            var data = new byte[reason == LockstepPacket.LeaveOutOfSync ? 15 : 3];
+            data[0] = version;
+            data[1] = LockstepPacket.Leave;
+            data[2] = reason;
+            if (data.Length == 15)
+            {
+                System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(3), outOfSyncStep);
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(data.AsSpan(7), OwnHashAt(outOfSyncStep));
+            }
+            manager.DisconnectPeer(p, data);
         }
         else
         {
@@ -287,7 +299,7 @@ public sealed class LockstepSession : IDisposable
 
     private void SendStart()
     {
-        inputDelay = DelayFor(rttMedian(), stats.jitterMs);
+        inputDelay = DelayFor(Math.Max(0, rttSamples.Min() - PollWaitMs), JitterOf(rttSamples));
         startKnown = true;
         localKnown = remoteKnown = peerAck = inputDelay;
         int length = LockstepPacket.WriteStart(controlBuffer, version, seed, inputDelay, settingsBlob);
@@ -295,10 +307,16 @@ public sealed class LockstepSession : IDisposable
         status = LockstepStatus.Starting;
     }
 
-    private double rttMedian()
+    // Milliseconds a message waits for the next frame's poll, at 60 frames/s, on average at
+    // each end: the smallest round-trip sample still holds about that much.
+    private const double PollWaitMs = 1000.0 / 60;
+
+    // The round trip's floor is the network's; how far the samples spread above it is jitter.
+    private static double JitterOf(List<double> samples)
     {
-        var sorted = rttSamples.OrderBy(x => x).ToList();
-        return sorted[sorted.Count / 2];
+        double min = samples.Min(), sum = 0;
+        foreach (double s in samples) sum += s - min;
+        return sum / samples.Count / 2;
     }
 
     // Steps of input delay for a round trip and jitter in milliseconds: half the round trip
@@ -397,13 +415,25 @@ public sealed class LockstepSession : IDisposable
 
     private LockstepStatus LeaveOf(NetPacketReader? data)
     {
-        if (data != null && data.AvailableBytes == 3)
+        if (data == null || data.AvailableBytes is not (3 or 15)) return LockstepStatus.PeerLeft;
+        var bytes = data.GetRemainingBytesSpan();
+        if (bytes[0] != version || bytes[1] != LockstepPacket.Leave || bytes[2] != LockstepPacket.LeaveOutOfSync) return LockstepStatus.PeerLeft;
+        if (bytes.Length == 15 && outOfSyncStep == 0)
         {
-            var bytes = data.GetRemainingBytesSpan();
-            if (bytes[0] == version && bytes[1] == LockstepPacket.Leave && bytes[2] == LockstepPacket.LeaveOutOfSync)
-                return LockstepStatus.OutOfSync;
+            int step = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(bytes[3..]);
+            if (step > 0 && step % HashInterval == 0 && step <= localKnown)
+            {
+                outOfSyncStep = step;
+                peerHashAtMismatch = System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(bytes[7..]);
+            }
         }
-        return LockstepStatus.PeerLeft;
+        return LockstepStatus.OutOfSync;
+    }
+
+    private ulong OwnHashAt(int step)
+    {
+        int slot = (step / HashInterval) & (HashSlots - 1);
+        return ownHashStep[slot] == step ? ownHash[slot] : 0;
     }
 
     private void OnReceive(LiteNetPeer p, NetPacketReader reader, DeliveryMethod method)

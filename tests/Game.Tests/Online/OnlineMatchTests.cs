@@ -225,7 +225,7 @@ public class OnlineMatchTests : IDisposable
         var (host, join) = Pair();
         RunToStep(host, join, 60);
         // The joiner's world drifts: its tank moves by a hair that only the hash sees.
-        join.Nudge();
+        join.As(() => TankDuel.Game.Battle.State.Singleton!.tank2!.transform.position += new System.Numerics.Vector3(0.001f, 0, 0));
         Run(() => host.session.ended && join.session.ended, 10, host, join);
         Assert.Equal(LockstepStatus.OutOfSync, host.session.status);
         Assert.Equal(LockstepStatus.OutOfSync, join.session.status);

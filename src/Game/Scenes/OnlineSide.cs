@@ -4,10 +4,11 @@ using TankDuel.Platform.Ads;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Net;
 
-namespace TankDuel.Game.Tests.Online;
+namespace TankDuel.Game.Scenes;
 
-// One machine of an in-process online match: its own runtime and preference folder, its
-// session over loopback on the test's clock, its Singletons, and a seeded random player.
+// One machine of an in-process online match, for tests and benchmarks: its own runtime and
+// preference folder, its session over loopback on the caller's clock (the transport ticked by
+// it), its Singletons, and a seeded random player.
 public sealed class OnlineSide : IDisposable
 {
     private readonly BattleStatics statics = new();
@@ -65,19 +66,15 @@ public sealed class OnlineSide : IDisposable
         gone = true;
     }
 
-    public void Nudge()
+    // Runs `action` as this machine: its Singletons in place.
+    public T As<T>(Func<T> action)
     {
         statics.Enter();
-        try { TankDuel.Game.Battle.State.Singleton!.tank2!.transform.position += new System.Numerics.Vector3(0.001f, 0, 0); }
+        try { return action(); }
         finally { statics.Leave(); }
     }
 
-    public ulong Hash()
-    {
-        statics.Enter();
-        try { return BattleScenario.StateHash(runtime); }
-        finally { statics.Leave(); }
-    }
+    public ulong Hash() => As(() => BattleScenario.StateHash(runtime));
 
     public void Dispose()
     {

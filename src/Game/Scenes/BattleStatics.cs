@@ -2,7 +2,7 @@ using TankDuel.Game.Ads;
 using TankDuel.Game.Arena;
 using TankDuel.Game.Battle;
 
-namespace TankDuel.Game.Tests.Online;
+namespace TankDuel.Game.Scenes;
 
 // The game's process-wide Singletons of one runtime. Two machines in one test process take
 // turns: each side's set is put in place before its frame and taken back after it.
