@@ -33,8 +33,13 @@ public abstract class SoundService
     public void UsePreferences(PreferenceStore store)
     {
         prefs = store;
-        volume = Math.Clamp(store.GetInt(VolumeKey, MaxVolume), 0, MaxVolume);
+        int stored = store.GetInt(VolumeKey, MaxVolume);
+        volume = Math.Clamp(stored, 0, MaxVolume);
+        if (store.HasKey(VolumeKey) && (!store.HasInt(VolumeKey) || stored != volume))
+            store.ReportUnusable(VolumeKey, $"is not a volume from 0 to {MaxVolume}; using {volume}");
         muted = store.GetInt(MutedKey, 0) != 0;
+        if (store.HasKey(MutedKey) && (!store.HasInt(MutedKey) || store.GetInt(MutedKey) is not (0 or 1)))
+            store.ReportUnusable(MutedKey, $"is neither 0 nor 1; the sound is {(muted ? "muted" : "on")}");
         GainChanged();
     }
 
