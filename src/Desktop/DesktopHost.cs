@@ -49,6 +49,7 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        CrashTest.At(CrashTest.Start);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();
         // The audio device opens, the fonts are rasterised and the icon is painted on other
@@ -109,6 +110,13 @@ public sealed class DesktopHost
             // Online, the menu shows until the match starts.
             runtime.LoadSceneNow(online != null ? SceneNames.Menu : options.scene ?? SceneNames.Menu);
             Loop(runtime, world, new UIRenderer(font, bold, textures, rounded), font, rounded);
+        }
+        catch (Exception e)
+        {
+            // The stack goes to the log; the window says where that is until the player closes it.
+            string line = HostLog.Crash(e);
+            if (script == null && record == null) CrashScreen.Show(line);
+            exitCode = 1;
         }
         finally
         {
@@ -228,6 +236,7 @@ public sealed class DesktopHost
             }
             Raylib.EndDrawing();
             if (gate.framesDrawn == 1) FirstFrameLog.Shown();
+            CrashTest.At(CrashTest.FirstFrame);
         }
         // Scripted runs end with what they cost (real seconds), for the measuring scripts in bench/.
         if (player != null)

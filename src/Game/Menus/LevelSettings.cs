@@ -42,7 +42,11 @@ public sealed class LevelSettings : Component
 
     public void StartLevel()
     {
-        foreach (var (option, setting) in Steppers()) setting.toData(option.value);
+        foreach (var (option, setting) in Steppers())
+        {
+            setting.toData(option.value);
+            MatchSettings.KeepInRange(setting, option.value, runtime.Log);
+        }
         loading.SetActive(true);
         gameObject.SetActive(false);
         mainMenu.SetActive(false);
