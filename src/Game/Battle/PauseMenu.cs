@@ -36,11 +36,16 @@ public sealed class PauseMenu : Component
         if (gameOver.shown) return false;
         if (shown) return true;
         var texts = ExtraTexts.Current;
-        titleText.text = texts.paused;
-        resumeText.text = texts.resume;
-        menuText.text = texts.menu;
-        foreach (var c in controls) c.interactable = false;
-        runtime.paused = true;
+        // Online there is no pause: the frame asks whether to leave while the game runs on.
+        bool online = Online.OnlineMatch.Of(runtime) != null;
+        titleText.text = online ? OnlineTexts.Current.leaveTitle : texts.paused;
+        resumeText.text = online ? OnlineTexts.Current.stay : texts.resume;
+        menuText.text = online ? OnlineTexts.Current.leave : texts.menu;
+        if (!online)
+        {
+            foreach (var c in controls) c.interactable = false;
+            runtime.paused = true;
+        }
         // The frame shows after this frame's UI input: the Esc that opened it must not also
         // reach its back button.
         opening = true;

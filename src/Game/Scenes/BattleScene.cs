@@ -5,6 +5,8 @@ using TankDuel.Game.Art;
 using TankDuel.Game.Battle;
 using TankDuel.Game.Controls;
 using TankDuel.Game.Localisation;
+using TankDuel.Game.Online;
+using TankDuel.Game.Scenes.Screens;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
 using TankDuel.Platform.Prefs;
@@ -137,6 +139,8 @@ public static class BattleScene
         state.menuButtonMiddle = menuMiddle.gameObject;
         state.gameOver = GameOverPanel(rt, state, space);
         PausePanel(rt, canvas, state, controls);
+        if (rt.FindService<OnlineMatch>() != null)
+            OnlineHudTree.Wire(UI.Build(rt, UI.Canvas(rt, "Online UI", sortingOrder: 8), OnlineHudTree.Tree), state);
     }
 
     // The side columns hold the controls (220 wide at x = 150 from the edge), their 296-wide

@@ -15,9 +15,10 @@ public static class MainMenuTree
     public static readonly UINode Tree =
         UI.Stretch("MainMenu",
             UI.Text("Title", Anchor.Centre, new(0, -190), new(900, 120), Theme.Headline, "TANK DUEL"),
-            Big("OnePlayer", -40, Theme.Player1.WithAlpha(Theme.MenuButtonAlpha)),
-            Big("TwoPlayers", 64, Theme.Player2.WithAlpha(Theme.MenuButtonAlpha)),
-            Big("OtherGamesButton", 168, Theme.Slate),
+            Big("OnePlayer", -60, Theme.Player1.WithAlpha(Theme.MenuButtonAlpha)),
+            Big("TwoPlayers", 36, Theme.Player2.WithAlpha(Theme.MenuButtonAlpha)),
+            Big("OnlineButton", 132, Theme.Go),
+            Big("OtherGamesButton", 228, Theme.Slate),
             Language("LangRu", "RU", MenuArt.FlagRu, -210),
             Language("LangEn", "EN", MenuArt.FlagEn, -80),
             UI.Button("ControlsButton", Anchor.TopLeft, new(130, 52), Theme.CornerButtonSize, Theme.LanguageIdle, Theme.CornerButton).Focusable())
@@ -41,6 +42,8 @@ public static class MainMenuTree
         ui.Button("OnePlayer").AddListener(menu.OnePlayer);
         ui.Button("TwoPlayers").AddListener(menu.TwoPlayers);
         ui.Button("OtherGamesButton").AddListener(menu.OtherGames);
+        ui.Button("OnlineButton").AddListener(menu.Online);
+        menu.onlineText = ui.Label("OnlineButton");
         menu.buttonText1 = ui.Label("OnePlayer");
         menu.buttonText2 = ui.Label("TwoPlayers");
         menu.buttonText3 = ui.Label("OtherGamesButton");
