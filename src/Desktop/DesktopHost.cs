@@ -8,6 +8,7 @@ using TankDuel.Game.Art;
 using TankDuel.Game.Online;
 using TankDuel.Platform.Ads;
 using TankDuel.Platform.Audio;
+using TankDuel.Platform.Device;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
 using TankDuel.Platform.Prefs;
@@ -48,6 +49,7 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        CrashTest.At(CrashTest.Start);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();
         // The audio device opens, the fonts are rasterised and the icon is painted on other
@@ -63,6 +65,7 @@ public sealed class DesktopHost
         // Registered before the game starts, so every sound it raises reaches the device; the
         // runtime closes it when it ends.
         runtime.GetService<SoundService>(_ => sound);
+        runtime.GetService<HostBridge>(_ => new RaylibHostBridge());
         try
         {
             // A recording keeps the preferences the run starts from (steppers, keys, ads mode).
@@ -107,6 +110,13 @@ public sealed class DesktopHost
             // Online, the menu shows until the match starts.
             runtime.LoadSceneNow(online != null ? SceneNames.Menu : options.scene ?? SceneNames.Menu);
             Loop(runtime, world, new UIRenderer(font, bold, textures, rounded), font, rounded);
+        }
+        catch (Exception e)
+        {
+            // The stack goes to the log; the window says where that is until the player closes it.
+            string line = HostLog.Crash(e);
+            if (script == null && record == null) CrashScreen.Show(line);
+            exitCode = 1;
         }
         finally
         {
@@ -168,7 +178,8 @@ public sealed class DesktopHost
         // never has, and CI runs are not paused. Scripted and recorded runs keep their own
         // course: a pause there comes from the input it plays.
         bool hadFocus = false;
-        while (!quitRequested && !Raylib.WindowShouldClose())
+        var bridge = HostBridge.Of(runtime);
+        while (!quitRequested && !bridge.quitRequested && !Raylib.WindowShouldClose())
         {
             int wanted = runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
             if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
@@ -230,6 +241,7 @@ public sealed class DesktopHost
             }
             Raylib.EndDrawing();
             if (gate.framesDrawn == 1) FirstFrameLog.Shown();
+            CrashTest.At(CrashTest.FirstFrame);
         }
         // Scripted runs end with what they cost (real seconds), for the measuring scripts in bench/.
         if (player != null)

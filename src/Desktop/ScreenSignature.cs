@@ -60,6 +60,7 @@ internal sealed class ScreenSignature
                     hash.Add(text.version);
                     hash.Add(text.fontSize);
                     hash.Add(text.alignment);
+                    hash.Add(text.alpha);
                     break;
                 case UIButton button:
                     hash.Add(button.enabled);

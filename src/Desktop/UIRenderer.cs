@@ -104,7 +104,7 @@ internal sealed class UIRenderer
             if (ScreenRect(go, canvas) is RectF rect)
             {
                 if (go.GetComponent<UIImage>() is { enabled: true } image) DrawImage(image, rect, Tint(image.color, button, button != null && button == ui.hovered, alpha));
-                if (go.GetComponent<UIText>() is { enabled: true } text) DrawText(text, rect, scale, alpha);
+                if (go.GetComponent<UIText>() is { enabled: true } text) DrawText(text, rect, scale, alpha * Math.Clamp(text.alpha, 0f, 1f));
             }
             if (button is { enabled: true, hint.Length: > 0 } || go == focused) walk.VisitAgainAfterChildren();
         }
@@ -151,7 +151,7 @@ internal sealed class UIRenderer
     private void DrawText(UIText text, RectF r, float scale, float alpha)
     {
         var runs = text.GetRuns();
-        if (runs.Count == 0 || text.fontSize <= 0) return;
+        if (runs.Count == 0 || text.fontSize <= 0 || alpha <= 0) return;
         float boxWidth = r.width / scale;
         if (!layouts.TryGetValue(text, out var layout)) layouts[text] = layout = new TextLayout();
         if (layout.version != text.version || layout.fontSize != text.fontSize || layout.boxWidth != boxWidth)
@@ -214,17 +214,26 @@ internal sealed class UIRenderer
         if (!hintCodepoints.TryGetValue(button.hint, out var cps))
             hintCodepoints[button.hint] = cps = HostFont.ToCodepoints(button.hint);
         RectF r = rect.GetScreenRect();
-        float capH = Math.Clamp(r.height / scale * 0.3f, HintMin, HintMax) * scale;
-        float textSize = capH * 0.78f;
-        float textW = bold.Measure(cps) * textSize / bold.baseSize;
-        float capW = MathF.Max(capH, textW + capH * 0.5f);
-        float inset = HintInset * scale;
-        var cap = new Rectangle(MathF.Round(r.x + r.width - capW - inset), MathF.Round(r.y + inset), MathF.Round(capW), MathF.Round(capH));
+        float measured = bold.Measure(cps) / bold.baseSize;
+        var box = HintCap(r, scale, measured, out float textSize);
+        float textW = measured * textSize;
+        var cap = new Rectangle(box.x, box.y, box.width, box.height);
         float radius = MathF.Min(cap.Width, cap.Height) * HintRoundness;
         rounded.Draw(cap with { Y = cap.Y + MathF.Max(1f, MathF.Round(scale * 1.5f)) }, radius, (hintEdge with { a = hintEdge.a * alpha }).ToRaylib());
         rounded.Draw(cap, radius, (hintBack with { a = hintBack.a * alpha }).ToRaylib());
         var at = new Vector2(MathF.Round(cap.X + (cap.Width - textW) / 2f), MathF.Round(cap.Y + (cap.Height - textSize) / 2f));
         bold.Draw(cps, at, textSize, (hintInk with { a = alpha }).ToRaylib());
+    }
+
+    // Window pixels of the key cap in the top right corner of a control at `r`, for a hint
+    // `widthPerSize` wide per pixel of text size; `textSize` is the hint's own size.
+    internal static RectF HintCap(RectF r, float scale, float widthPerSize, out float textSize)
+    {
+        float capH = Math.Clamp(r.height / scale * 0.3f, HintMin, HintMax) * scale;
+        textSize = capH * 0.78f;
+        float capW = MathF.Max(capH, widthPerSize * textSize + capH * 0.5f);
+        float inset = HintInset * scale;
+        return new RectF(MathF.Round(r.x + r.width - capW - inset), MathF.Round(r.y + inset), MathF.Round(capW), MathF.Round(capH));
     }
 
     private void ForgetDestroyedTexts()

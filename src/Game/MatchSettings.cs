@@ -1,3 +1,4 @@
+using System.Globalization;
 using TankDuel.Game.Menus;
 
 namespace TankDuel.Game;
@@ -152,6 +153,26 @@ public static class MatchSettings
         foreach (var s in Steppers)
             if (s.key == key) return s;
         return null;
+    }
+
+    // A stepper value from a hand-edited preference file can put Data anywhere (a bullet at
+    // 1003 units per second leaves the arena, 2^31 bounces never end): what it gave is held to
+    // the range the command line accepts, with one line for each value held.
+    public static void KeepInRange(MatchSetting setting, int stepperValue, Action<string> log)
+    {
+        foreach (var option in setting.options)
+        {
+            if (option.kind is not (MatchOptionKind.Whole or MatchOptionKind.Number)) continue;
+            double value = option.get();
+            if (value >= option.min && value <= option.max) continue;
+            double held = Math.Clamp(value, option.min, option.max);
+            option.set(held);
+            string given = option.kind == MatchOptionKind.Whole
+                ? ((long)value).ToString(CultureInfo.InvariantCulture)
+                : ((float)value).ToString(CultureInfo.InvariantCulture);
+            log(string.Create(CultureInfo.InvariantCulture,
+                $"level settings: the stored {setting.key} {stepperValue} gives {option.name[2..]} {given}, outside {option.min} to {option.max}; using {held}"));
+        }
     }
 
     // Given options into Data; options not given leave Data alone.

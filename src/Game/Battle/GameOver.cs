@@ -25,6 +25,8 @@ public sealed class GameOver : Component
     public GameObject multiplayerPlayer = null!;
     public UIText gameOverText1 = null!;
     public UIText gameOverText2 = null!;
+    // The single-player result's heading, from our own texts.
+    public UIText? headingText;
 
     // Made once, so a restart click allocates nothing of its own.
     private TwoPlayersRewardedAd.AdSuccessCallback? granted;
@@ -53,6 +55,7 @@ public sealed class GameOver : Component
     public void ShowSinglePlayer(int scores)
     {
         ShowButtons();
+        if (headingText != null) headingText.text = ExtraTexts.Current.gameOver;
         int top = runtime.FindService<PreferenceStore>()?.GetInt(State.TopScoreKey, 0) ?? 0;
         topScoreText.text = Locale.Singleton.topScore + ": " + top.ToString(CultureInfo.InvariantCulture);
         scoresText.text = scores.ToString(CultureInfo.InvariantCulture);

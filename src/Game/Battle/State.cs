@@ -28,7 +28,6 @@ public sealed class State : Component
     public GameOver gameOver = null!;
     public UIText scoreText = null!;
     public UIText score1Text = null!;
-    // Player 2's own-score-first line; the scene keeps it hidden, as one line faces both players.
     public UIText score2Text = null!;
     public Tank? tank1;
     public Tank? tank2;
@@ -132,7 +131,7 @@ public sealed class State : Component
         {
             string s1 = score1.ToString(CultureInfo.InvariantCulture);
             string s2 = score2.ToString(CultureInfo.InvariantCulture);
-            // One line, player 1 then player 2: both players sit in front of the same screen.
+            // Each player's own line on their own side, own score first.
             score1Text.text = "<color=#009CFF>" + s1 + "</color>:<color=#FB3B20>" + s2 + "</color>";
             score2Text.text = "<color=#FB3B20>" + s2 + "</color>:<color=#009CFF>" + s1 + "</color>";
             return;

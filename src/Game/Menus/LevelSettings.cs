@@ -46,7 +46,11 @@ public sealed class LevelSettings : Component
 
     public void StartLevel()
     {
-        foreach (var (option, setting) in Steppers()) setting.toData(option.value);
+        foreach (var (option, setting) in Steppers())
+        {
+            setting.toData(option.value);
+            MatchSettings.KeepInRange(setting, option.value, runtime.Log);
+        }
         if (startOnline is { } online)
         {
             startOnline = null;

@@ -34,7 +34,8 @@ public static class MenuScene
         // Every reference is set before the scene's components wake, when this returns.
         var main = mainUI["MainMenu"];
         var loading = LoadingTree.Wire(loadingUI);
-        MainMenuTree.Wire(mainUI, settingsUI["LevelSettings"], othersUI["OtherGames"]);
+        var confirm = ConfirmScreen.Build(rt, sortingOrder: 5, referenceWidth: MenuWidth);
+        MainMenuTree.Wire(mainUI, settingsUI["LevelSettings"], othersUI["OtherGames"], confirm);
         LevelSettingsTree.Wire(settingsUI, main, loading.gameObject);
         OtherGamesTree.Wire(othersUI, links, main, openLink);
         var controls = ControlsTree.Wire(controlsUI, main);

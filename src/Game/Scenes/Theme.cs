@@ -25,6 +25,11 @@ public static class Theme
     // Behind the pause frame and behind the game-over panel.
     public static readonly Color Dim = new(0, 0, 0, 0.6f);
     public static readonly Color Shade = new(0.05f, 0.06f, 0.08f, 0.72f);
+    // A line that tells the player something did not go as asked.
+    public static readonly Color NoticeColor = Color.FromHex("#FFD34D");
+    // The steering lesson: its backing lets the arena show through; a step done turns green.
+    public static readonly Color LessonBack = Panel.WithAlpha(0.88f);
+    public static readonly Color LessonDone = Color.FromHex("#6BE08F");
     // Alpha of the big coloured buttons, so the backdrop shows a little.
     public const float MenuButtonAlpha = 0.9f, DriveButtonAlpha = 0.85f;
 
@@ -41,6 +46,8 @@ public static class Theme
     public static readonly TextStyle Heading = new(56, Text);
     public static readonly TextStyle ControlsHeading = new(52, Text);
     public static readonly TextStyle DialogTitle = new(48, Text);
+    public static readonly TextStyle Question = new(42, Text);
+    public static readonly TextStyle ScorePop = new(44, Text);
     public static readonly TextStyle TopScore = new(40, Muted);
     public static readonly TextStyle MenuButton = new(36, Text);
     public static readonly TextStyle Opponent = new(34, Player2);
@@ -50,6 +57,10 @@ public static class Theme
     public static readonly TextStyle Button = new(30, Text);
     public static readonly TextStyle StepValue = new(30, Text);
     public static readonly TextStyle RowTitle = new(28, Text, TextAnchor.MiddleLeft);
+    // 28 and 30 reference pixels are 14 and 15 at 640x360, the smallest window.
+    public static readonly TextStyle LessonStep = new(28, Text, TextAnchor.MiddleLeft);
+    public static readonly TextStyle LessonMark = new(30, Text);
+    public static readonly TextStyle Notice = new(24, NoticeColor);
     public static readonly TextStyle SmallButton = new(26, Text);
     public static readonly TextStyle Language = new(24, Text, TextAnchor.MiddleRight);
     public static readonly TextStyle CornerButton = new(24, Text);
@@ -71,6 +82,9 @@ public static class Theme
     public static readonly Vector2 IconButton = new(150, 150);
     public static readonly Vector2 Icon = new(104, 104);
     public static readonly Vector2 Dialog = new(420, 330);
+    public static readonly Vector2 Confirm = new(560, 260);
+    public static readonly Vector2 QuitButton = new(260, 64);
+    public static readonly Vector2 AnswerButton = new(200, 72);
 
     // The battle's side columns: each player's controls are centred SideX from their edge of
     // the window; nothing in a column is wider than SideWidest, and SideGap keeps the arena off

@@ -9,6 +9,8 @@ public static class KeyHint
     {
         >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(CultureInfo.InvariantCulture),
         Key.Escape => "Esc",
+        Key.Minus => "-",
+        Key.Equals => "=",
         _ => key.ToString(),
     };
 }

@@ -68,9 +68,9 @@ public sealed class GameOverTests
     }
 
     [Theory]
-    [InlineData("en", "high score: 7")]
-    [InlineData("ru", "рекорд: 7")]
-    public void A_lost_single_player_match_shows_the_score_and_the_risen_high_score(string language, string topLine)
+    [InlineData("en", "high score: 7", "Game over")]
+    [InlineData("ru", "рекорд: 7", "Игра окончена")]
+    public void A_lost_single_player_match_shows_the_score_and_the_risen_high_score(string language, string topLine, string heading)
     {
         using var f = Battle(singlePlayer: true, AdNetworkMode.Fill, out var analytics, language,
             beforeStart: path => new PreferenceStore(path).SetInt(State.TopScoreKey, 5));
@@ -89,7 +89,9 @@ public sealed class GameOverTests
         Assert.True(panel.shown);
         Assert.Equal("7", panel.scoresText.text);
         Assert.Equal(topLine, panel.topScoreText.text);
+        Assert.Equal(heading, panel.headingText!.text);
         Assert.True(Visible(f, "OnePlayerResult"));
+        Assert.True(Visible(f, "GameOverHeading"));
         Assert.False(Visible(f, "TwoPlayersResult"));
         Assert.Equal([GameOver.OnePlayerEvent], analytics.events);
     }

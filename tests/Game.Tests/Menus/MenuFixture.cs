@@ -41,6 +41,8 @@ public sealed class MenuFixture : IDisposable
     public string prefsPath => Path.Combine(folder, "prefs.json");
     public string folderPath => folder;
     public readonly List<string> opened = [];
+    // False: the browser cannot be started, as on a machine without one.
+    public bool linksOpen = true;
     public readonly List<string> log = [];
 
     public GameObject mainMenu => Screen("MainMenu");
@@ -138,7 +140,7 @@ public sealed class MenuFixture : IDisposable
             openLink = url =>
             {
                 opened.Add(url);
-                return true;
+                return linksOpen;
             },
         });
         Locale.Bind(rt.FindService<PreferenceStore>(), () => device);

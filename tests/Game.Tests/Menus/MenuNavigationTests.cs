@@ -16,14 +16,14 @@ public sealed class MenuNavigationTests : IDisposable
     public void The_keyboard_reaches_every_control_of_the_main_menu()
     {
         var seen = new List<string?> { focused };
-        foreach (var key in new[] { Key.Down, Key.Down, Key.Down, Key.Down, Key.Up, Key.Up, Key.Up, Key.Up, Key.Right, Key.Left })
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Down, Key.Down, Key.Down, Key.Up, Key.Up, Key.Up, Key.Up, Key.Up, Key.Right, Key.Left })
         {
             f.Tap(key);
             seen.Add(focused);
         }
 
-        Assert.Equal(["OnePlayer", "TwoPlayers", "OnlineButton", "OtherGamesButton", "OtherGamesButton", "OnlineButton", "TwoPlayers", "OnePlayer",
-            "LangRu", "LangEn", "LangRu"], seen);
+        Assert.Equal(["OnePlayer", "TwoPlayers", "OnlineButton", "OtherGamesButton", "Quit", "Quit", "OtherGamesButton", "OnlineButton", "TwoPlayers",
+            "OnePlayer", "LangRu", "LangEn", "LangRu"], seen);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ using TankDuel.Platform.UI;
 namespace TankDuel.Game.Scenes.Screens;
 
 // The controls screen: a title, a hint, a row per player control with its key and pad
-// button, and back.
+// button, the line that says a pressed key is reserved, and back.
 public static class ControlsTree
 {
     private const float RowsTop = -96, RowPitch = 78;
@@ -19,6 +19,7 @@ public static class ControlsTree
                 UI.Text("KeyboardHeader", Anchor.Centre, new(90, -152), new(220, 36), Theme.Note),
                 UI.Text("GamepadHeader", Anchor.Centre, new(320, -152), new(220, 36), Theme.Note),
                 .. ControlKeys.all.Select(Row),
+                UI.Text("ReservedNotice", Anchor.Centre, new(0, 196), new(900, 32), Theme.Notice),
                 UI.Button("ControlsBack", Anchor.Centre, new(0, 250), Theme.WideButton, Theme.Slate, Theme.Button).Focusable(),
             ])
         .Scope(back: "ControlsBack", first: $"{ControlKeys.all[0]}Key").Hidden();
@@ -46,6 +47,7 @@ public static class ControlsTree
         controls.hintText = ui.Text("Hint");
         controls.keyboardText = ui.Text("KeyboardHeader");
         controls.gamepadText = ui.Text("GamepadHeader");
+        controls.noticeText = ui.Text("ReservedNotice");
         foreach (var control in ControlKeys.all)
         {
             controls.labelTexts.Add(ui.Text($"{control}Row.Label"));
