@@ -3,7 +3,7 @@ using TankDuel.Platform.Engine;
 namespace TankDuel.Game.Battle;
 
 // Esc in a battle: a running battle pauses, a decided one goes back to the menu at once. A
-// lost window focus pauses a running battle.
+// lost window focus pauses a running battle, unless it is played online.
 public sealed class BattleBack : Component, ISceneKeys
 {
     public State state = null!;
@@ -15,5 +15,9 @@ public sealed class BattleBack : Component, ISceneKeys
         state.Menu();
     }
 
-    public void FocusLost() => pause.Pause();
+    public void FocusLost()
+    {
+        // Online the game runs on whatever this window does.
+        if (Online.OnlineMatch.Of(runtime) == null) pause.Pause();
+    }
 }

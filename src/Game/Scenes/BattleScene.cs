@@ -4,6 +4,7 @@ using TankDuel.Game.Arena;
 using TankDuel.Game.Art;
 using TankDuel.Game.Battle;
 using TankDuel.Game.Controls;
+using TankDuel.Game.Online;
 using TankDuel.Game.Scenes.Screens;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Prefs;
@@ -99,6 +100,8 @@ public static class BattleScene
         pause.confirm = ConfirmScreen.Build(rt, sortingOrder: 8);
         // The dialog keeps above the banner strip, like the rest of the battle's UI.
         space.areas.Add(pause.confirm.panel.GetComponent<UIRect>()!);
+        if (rt.FindService<OnlineMatch>() != null)
+            OnlineHudTree.Wire(UI.Build(rt, UI.Canvas(rt, "Online UI", sortingOrder: 7), OnlineHudTree.Tree), state);
         var back = state.gameObject.AddComponent<BattleBack>();
         back.state = state;
         back.pause = pause;
