@@ -314,26 +314,11 @@ public static class CommandLine
         CustomParser = r =>
         {
             string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-            if (TryAddress(text, out string address, out int port)) return (address, port);
+            if (TankDuel.Game.Online.OnlineMatch.TryAddress(text, out string address, out int port)) return (address, port);
             r.AddError($"option --join expects ADDRESS:PORT with a port 1 to 65535, not '{Shorten(text)}'");
             return null;
         },
     };
-
-    public static bool TryAddress(string text, out string address, out int port)
-    {
-        address = "";
-        port = 0;
-        int colon = text.LastIndexOf(':');
-        if (colon <= 0 || colon == text.Length - 1) return false;
-        string host = text[..colon];
-        if (host.StartsWith('[') && host.EndsWith(']')) host = host[1..^1];
-        else if (host.Contains(':')) return false;
-        if (host.Length == 0 || host.Any(c => char.IsWhiteSpace(c) || char.IsControl(c))) return false;
-        if (!int.TryParse(text[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out port) || port < 1 || port > 65535) return false;
-        address = host;
-        return true;
-    }
 
     // LATENCY_MS[,LOSS_PERCENT[,JITTER_MS]]
     private static Option<NetSimulation?> NetSimOption() => new("--net-sim")

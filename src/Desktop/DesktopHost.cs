@@ -201,11 +201,16 @@ public sealed class DesktopHost
             int inputSignature = ScreenSignature.Input(runtime.input);
             float dt = fixedFrames ? 1f / frameRate : frameTime;
             if (replay != null) replay.Frame();
-            else if (online != null) online.Frame(Math.Min(frameTime, Runtime.MaxFrameTime));
+            // The match of --host or --join, or one the online screen started.
+            else if (runtime.FindService<OnlineMatch>() is { } match)
+            {
+                match.Frame(Math.Min(frameTime, Runtime.MaxFrameTime));
+                if (match.finished) quitRequested = true;
+                if (!match.session.canStep && OnlineStart.Problem(match.session) is { } problem && problem != lastProblem)
+                    Console.Error.WriteLine(lastProblem = problem);
+            }
             else runtime.Tick(dt);
-            if (replay is { done: true } || online is { finished: true }) quitRequested = true;
-            if (online != null && !online.session.canStep && OnlineStart.Problem(online.session) is { } problem && problem != lastProblem)
-                Console.Error.WriteLine(lastProblem = problem);
+            if (replay is { done: true }) quitRequested = true;
 
             world.Collect(runtime);
             int uiSignature = screens.UI(runtime);
@@ -288,6 +293,8 @@ public sealed class DesktopHost
     private void HandleHostKeys(Runtime runtime)
     {
         var keys = runtime.input;
+        // A text field being edited has the keyboard: M and - are letters there.
+        if (runtime.ui.focus.capture != null) return;
         if (keys.GetKeyDown(Key.Escape)) GameSetup.Back(runtime);
         if (keys.GetKeyDown(Key.F11))
         {

@@ -81,6 +81,7 @@ public static class GameSetup
     // The window lost the keyboard: a running battle pauses.
     public static void FocusLost(Runtime runtime)
     {
-        if (runtime.currentScene == SceneNames.Battle) PauseMenu.Singleton?.Pause();
+        // Online the game runs on whatever this window does.
+        if (runtime.currentScene == SceneNames.Battle && Online.OnlineMatch.Of(runtime) == null) PauseMenu.Singleton?.Pause();
     }
 }

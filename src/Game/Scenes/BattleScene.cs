@@ -5,6 +5,7 @@ using TankDuel.Game.Art;
 using TankDuel.Game.Battle;
 using TankDuel.Game.Controls;
 using TankDuel.Game.Localisation;
+using TankDuel.Game.Online;
 using TankDuel.Game.Scenes.Screens;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
@@ -143,6 +144,8 @@ public static class BattleScene
         pause.confirm = ConfirmScreen.Build(rt, sortingOrder: 8);
         // The dialog keeps above the banner strip, like the rest of the battle's UI.
         space.areas.Add(pause.confirm.panel.GetComponent<UIRect>()!);
+        if (rt.FindService<OnlineMatch>() != null)
+            OnlineHudTree.Wire(UI.Build(rt, UI.Canvas(rt, "Online UI", sortingOrder: 7), OnlineHudTree.Tree), state);
     }
 
     // The "+1" beside a player's score, on the arena's side of it, hidden until they score.

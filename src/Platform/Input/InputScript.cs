@@ -17,6 +17,7 @@ namespace TankDuel.Platform.Input;
 //   3.9 pointermove 420 310
 //   4.0 pointerup 420 310
 //   4.05 hover 300 200          move it without pressing (hover looks, the focus follows)
+//   4.08 type 192.168.1.20:27960  type text, as the keyboard's characters (a text field takes them)
 //   4.1 screenshot out/shot.png save the window (ignored without a window)
 //   5.0 quit
 //
@@ -118,6 +119,7 @@ public sealed class InputScript
                 "hover" => ScriptAction.Hover,
                 "screenshot" => ScriptAction.Screenshot,
                 "quit" => ScriptAction.Quit,
+                "type" => ScriptAction.Type,
                 _ => throw new FormatException($"line {lineNo}: unknown command '{parts[1]}'"),
             };
             bool needsArg = action != ScriptAction.Quit;
