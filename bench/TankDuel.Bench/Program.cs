@@ -4,7 +4,7 @@ using TankDuel.Bench.Soak;
 
 namespace TankDuel.Bench;
 
-// `soak [hours]` and `hunt [first last]` run the measuring harnesses of Soak/, `online [seconds]`
+// `soak [hours [bulletSpeed [bounces]]]` and `hunt [first last]` run the measuring harnesses of Soak/, `online [seconds]`
 // that of Online/, `starts [seeds]`
 // and `adshare [seconds] [seed]` those of Play/; anything else
 // goes to BenchmarkDotNet.

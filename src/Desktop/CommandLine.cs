@@ -92,6 +92,16 @@ public static class CommandLine
 
     public static ParseResult Parse(IReadOnlyList<string> args) => root.Parse(args, parsing);
 
+    // The library reads the N of [suggest:N] with int.Parse and throws on anything else; null
+    // when the arguments start with no such directive or a good one.
+    public static string? DirectiveProblem(IReadOnlyList<string> args)
+    {
+        if (args.Count == 0 || !args[0].StartsWith("[suggest:", StringComparison.Ordinal) || !args[0].EndsWith(']')) return null;
+        string position = args[0]["[suggest:".Length..^1];
+        if (position.Length == 0 || int.TryParse(position, NumberStyles.None, CultureInfo.InvariantCulture, out _)) return null;
+        return $"[suggest:N] expects the cursor position N as a whole number from 0, not '{Shorten(position)}'";
+    }
+
     // Help, version and completion answer on their own, without starting the game.
     public static bool AnswersItself(ParseResult result) =>
         result.Errors.Count == 0 && result.Action is not null and not ParseErrorAction;
@@ -109,9 +119,15 @@ public static class CommandLine
     public static bool TryParse(IReadOnlyList<string> args, [NotNullWhen(true)] out HostOptions? options, [NotNullWhen(false)] out string? error) =>
         TryRead(Parse(args), out options, out error);
 
-    public static bool TryRead(ParseResult result, [NotNullWhen(true)] out HostOptions? options, [NotNullWhen(false)] out string? error)
+    public static bool TryRead(ParseResult result, [NotNullWhen(true)] out HostOptions? options, [NotNullWhen(false)] out string? error) =>
+        TryRead(result, out options, out error, out _);
+
+    // `aboutFiles`: the options are well formed but name a file the run may not use; the usage
+    // would not help there.
+    public static bool TryRead(ParseResult result, [NotNullWhen(true)] out HostOptions? options, [NotNullWhen(false)] out string? error, out bool aboutFiles)
     {
         options = null;
+        aboutFiles = false;
         if (result.Errors.Count > 0)
         {
             error = Describe(result);
@@ -158,15 +174,10 @@ public static class CommandLine
             error = "--screenshot and --at go together";
             return false;
         }
-        if (o.recordPath != null && o.scriptPath != null && SamePath(o.recordPath, o.scriptPath))
+        if (o.recordPath != null && RecordTarget.Problem(o.recordPath, o.prefsPath ?? PreferenceStore.DefaultPath, o.scriptPath) is { } problem)
         {
-            error = "--record would overwrite the --script it plays";
-            return false;
-        }
-        // Opening the recording empties the file before the game reads its preferences.
-        if (o.recordPath != null && SamePath(o.recordPath, o.prefsPath ?? PreferenceStore.DefaultPath))
-        {
-            error = "--record would overwrite the preference file";
+            error = problem;
+            aboutFiles = true;
             return false;
         }
         options = o;
@@ -201,9 +212,6 @@ public static class CommandLine
 
     public static string Shorten(string text) =>
         text.Length <= MaxEcho ? text : string.Concat(text.AsSpan(0, MaxEcho - 3), "...");
-
-    private static bool SamePath(string a, string b) =>
-        string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), StringComparison.Ordinal);
 
     // Every error on its own line, then the library's suggestions for mistyped options. Long
     // tokens are shortened wherever a message echoes them.
@@ -306,26 +314,11 @@ public static class CommandLine
         CustomParser = r =>
         {
             string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-            if (TryAddress(text, out string address, out int port)) return (address, port);
+            if (TankDuel.Game.Online.OnlineMatch.TryAddress(text, out string address, out int port)) return (address, port);
             r.AddError($"option --join expects ADDRESS:PORT with a port 1 to 65535, not '{Shorten(text)}'");
             return null;
         },
     };
-
-    public static bool TryAddress(string text, out string address, out int port)
-    {
-        address = "";
-        port = 0;
-        int colon = text.LastIndexOf(':');
-        if (colon <= 0 || colon == text.Length - 1) return false;
-        string host = text[..colon];
-        if (host.StartsWith('[') && host.EndsWith(']')) host = host[1..^1];
-        else if (host.Contains(':')) return false;
-        if (host.Length == 0 || host.Any(c => char.IsWhiteSpace(c) || char.IsControl(c))) return false;
-        if (!int.TryParse(text[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out port) || port < 1 || port > 65535) return false;
-        address = host;
-        return true;
-    }
 
     // LATENCY_MS[,LOSS_PERCENT[,JITTER_MS]]
     private static Option<NetSimulation?> NetSimOption() => new("--net-sim")
@@ -419,10 +412,23 @@ public static class CommandLine
         },
     };
 
+    // Matched without regard to case, like --scene and the match's word options, and read as
+    // the value's own spelling.
     private static Option<string?> Choice(string name, string[] values, string description)
     {
-        var option = new Option<string?>(name) { Description = description, HelpName = string.Join('|', values) };
-        option.AcceptOnlyFromAmong(values);
+        var option = new Option<string?>(name)
+        {
+            Description = description,
+            HelpName = string.Join('|', values),
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                string? known = values.FirstOrDefault(v => string.Equals(v, text, StringComparison.OrdinalIgnoreCase));
+                if (known == null) r.AddError($"Argument '{Shorten(text)}' not recognized for option {name}: expected {string.Join(", ", values)}");
+                return known;
+            },
+        };
+        option.CompletionSources.Add(values);
         return option;
     }
 

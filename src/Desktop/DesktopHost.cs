@@ -49,6 +49,7 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        CrashTest.At(CrashTest.Start);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();
         // The audio device opens, the fonts are rasterised and the icon is painted on other
@@ -109,6 +110,13 @@ public sealed class DesktopHost
             // Online, the menu shows until the match starts.
             runtime.LoadSceneNow(online != null ? SceneNames.Menu : options.scene ?? SceneNames.Menu);
             Loop(runtime, world, new UIRenderer(font, bold, textures, rounded), font, rounded);
+        }
+        catch (Exception e)
+        {
+            // The stack goes to the log; the window says where that is until the player closes it.
+            string line = HostLog.Crash(e);
+            if (script == null && record == null) CrashScreen.Show(line);
+            exitCode = 1;
         }
         finally
         {
@@ -193,11 +201,16 @@ public sealed class DesktopHost
             int inputSignature = ScreenSignature.Input(runtime.input);
             float dt = fixedFrames ? 1f / frameRate : frameTime;
             if (replay != null) replay.Frame();
-            else if (online != null) online.Frame(Math.Min(frameTime, Runtime.MaxFrameTime));
+            // The match of --host or --join, or one the online screen started.
+            else if (runtime.FindService<OnlineMatch>() is { } match)
+            {
+                match.Frame(Math.Min(frameTime, Runtime.MaxFrameTime));
+                if (match.finished) quitRequested = true;
+                if (!match.session.canStep && OnlineStart.Problem(match.session) is { } problem && problem != lastProblem)
+                    Console.Error.WriteLine(lastProblem = problem);
+            }
             else runtime.Tick(dt);
-            if (replay is { done: true } || online is { finished: true }) quitRequested = true;
-            if (online != null && !online.session.canStep && OnlineStart.Problem(online.session) is { } problem && problem != lastProblem)
-                Console.Error.WriteLine(lastProblem = problem);
+            if (replay is { done: true }) quitRequested = true;
 
             world.Collect(runtime);
             int uiSignature = screens.UI(runtime);
@@ -228,6 +241,7 @@ public sealed class DesktopHost
             }
             Raylib.EndDrawing();
             if (gate.framesDrawn == 1) FirstFrameLog.Shown();
+            CrashTest.At(CrashTest.FirstFrame);
         }
         // Scripted runs end with what they cost (real seconds), for the measuring scripts in bench/.
         if (player != null)
@@ -279,6 +293,8 @@ public sealed class DesktopHost
     private void HandleHostKeys(Runtime runtime)
     {
         var keys = runtime.input;
+        // A text field being edited has the keyboard: M and - are letters there.
+        if (runtime.ui.focus.capture != null) return;
         if (keys.GetKeyDown(Key.Escape)) GameSetup.Back(runtime);
         if (keys.GetKeyDown(Key.F11))
         {

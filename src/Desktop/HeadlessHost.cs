@@ -66,6 +66,7 @@ public sealed class HeadlessHost
         if (player != null && recorder != null) player.ControlCommand += recorder.Control;
         var replay = options.lockstepLog is { } log ? new LockstepReplay(runtime, log) : null;
         bool fast = script != null || replay != null;
+        if (online != null) online.heldFramesTakeTime = !fast;
         const float frame = 1f / FrameRate;
         var clock = Stopwatch.StartNew();
         double next = 0, last = 0;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using TankDuel.Game.Menus;
 
 namespace TankDuel.Game;
@@ -40,7 +41,10 @@ public static class MatchSettings
 
     public static readonly MatchSetting MaxScore = new("maxScore")
     {
-        key = "option_max_score", min = 1, max = 20, sceneValue = 10,
+        key = "option_max_score",
+        min = 1,
+        max = 20,
+        sceneValue = 10,
         title = loc => loc.scoresToWin,
         toData = v => Data.maxScore = v,
         // Single player plays until the player loses; the winning score means nothing there.
@@ -56,7 +60,10 @@ public static class MatchSettings
 
     public static readonly MatchSetting TankSpeed = new("tankSpeed")
     {
-        key = "option_tank_speed", min = 1, max = 5, sceneValue = 3,
+        key = "option_tank_speed",
+        min = 1,
+        max = 5,
+        sceneValue = 3,
         title = loc => loc.tankSpeed,
         // The integers become floats first; all arithmetic is in 32-bit floats.
         toData = v =>
@@ -79,7 +86,10 @@ public static class MatchSettings
 
     public static readonly MatchSetting BulletSpeed = new("bulletSpeed")
     {
-        key = "option_bullet_speed", min = 1, max = 12, sceneValue = 7,
+        key = "option_bullet_speed",
+        min = 1,
+        max = 12,
+        sceneValue = 7,
         title = loc => loc.bulletSpeed,
         toData = v => Data.bulletSpeed = (float)v + BulletOffset,
         options =
@@ -93,7 +103,10 @@ public static class MatchSettings
 
     public static readonly MatchSetting BulletReflect = new("bulletReflect")
     {
-        key = "option_bullet_reflect", min = 0, max = 20, sceneValue = 10,
+        key = "option_bullet_reflect",
+        min = 0,
+        max = 20,
+        sceneValue = 10,
         title = loc => loc.bulletReflectCount,
         toData = v => Data.bulletReflect = v,
         options =
@@ -107,7 +120,10 @@ public static class MatchSettings
 
     public static readonly MatchSetting SelfBulletDamage = new("selfBulletDamage")
     {
-        key = "option_self_bullet_damage", min = 0, max = 1, sceneValue = 1,
+        key = "option_self_bullet_damage",
+        min = 0,
+        max = 1,
+        sceneValue = 1,
         title = loc => loc.selfBulletDamage,
         texts = OffOn(),
         // Only exactly 1 is on.
@@ -124,7 +140,10 @@ public static class MatchSettings
 
     public static readonly MatchSetting Maze = new("maze")
     {
-        key = "option_maze", min = 0, max = 1, sceneValue = 0,
+        key = "option_maze",
+        min = 0,
+        max = 1,
+        sceneValue = 0,
         title = loc => loc.maze,
         texts = OffOn(),
         toData = v => Data.maze = v == 1,
@@ -152,6 +171,26 @@ public static class MatchSettings
         foreach (var s in Steppers)
             if (s.key == key) return s;
         return null;
+    }
+
+    // A stepper value from a hand-edited preference file can put Data anywhere (a bullet at
+    // 1003 units per second leaves the arena, 2^31 bounces never end): what it gave is held to
+    // the range the command line accepts, with one line for each value held.
+    public static void KeepInRange(MatchSetting setting, int stepperValue, Action<string> log)
+    {
+        foreach (var option in setting.options)
+        {
+            if (option.kind is not (MatchOptionKind.Whole or MatchOptionKind.Number)) continue;
+            double value = option.get();
+            if (value >= option.min && value <= option.max) continue;
+            double held = Math.Clamp(value, option.min, option.max);
+            option.set(held);
+            string given = option.kind == MatchOptionKind.Whole
+                ? ((long)value).ToString(CultureInfo.InvariantCulture)
+                : ((float)value).ToString(CultureInfo.InvariantCulture);
+            log(string.Create(CultureInfo.InvariantCulture,
+                $"level settings: the stored {setting.key} {stepperValue} gives {option.name[2..]} {given}, outside {option.min} to {option.max}; using {held}"));
+        }
     }
 
     // Given options into Data; options not given leave Data alone.

@@ -38,6 +38,9 @@ public sealed class CommandLineTests
         { "--ads=slow --msaa=auto", new HostOptions { adsMode = "slow", msaa = "auto" } },
         { "--scene battle", new HostOptions { scene = "Battle" } },
         { "--scene Menu", new HostOptions { scene = "Menu" } },
+        // Choices compare without regard to case everywhere, and read as their own spelling.
+        { "--ads NO-FILL --msaa Off --scene BATTLE", new HostOptions { adsMode = "no-fill", msaa = "off", scene = "Battle" } },
+        { "--ads=Slow --msaa=AUTO", new HostOptions { adsMode = "slow", msaa = "auto" } },
         { "--headless --host 0 --print-hash", new HostOptions { headless = true, hostPort = 0, printHash = true } },
         { "--host 27960 --net-sim 60,3", new HostOptions { hostPort = 27960, netSim = new(60, 0, 3) } },
         { "--join 127.0.0.1:27960 --net-sim 100,5,20", new HostOptions { joinAddress = "127.0.0.1", joinPort = 27960, netSim = new(100, 20, 5) } },

@@ -121,7 +121,10 @@ public sealed class BattleEffects : Component
             flashes[i] = null;
             Blast(flashAt[i]);
         }
-        if (shaking && view != null) view.drawOffset = ShakeAt(now - shakeStarted, out shaking);
+        if (!shaking || view == null) return;
+        // A paused battle shows the view at rest; the shake goes on when play does.
+        if (runtime.paused) view.drawOffset = Vector2.Zero;
+        else view.drawOffset = ShakeAt(now - shakeStarted, out shaking);
     }
 
     // The fixed curve: a damped pair of sines, back at rest after ShakeSeconds.

@@ -43,10 +43,12 @@ public sealed class PauseMenu : Component
         if (gameOver.shown) return false;
         if (shown || held) return true;
         var texts = ExtraTexts.Current;
-        titleText.text = texts.paused;
-        resumeText.text = texts.resume;
-        menuText.text = texts.menu;
-        Stand(true);
+        // Online there is no pause: the frame asks whether to leave while the game runs on.
+        bool online = Online.OnlineMatch.Of(runtime) != null;
+        titleText.text = online ? OnlineTexts.Current.leaveTitle : texts.paused;
+        resumeText.text = online ? OnlineTexts.Current.stay : texts.resume;
+        menuText.text = online ? OnlineTexts.Current.leave : texts.menu;
+        if (!online) Stand(true);
         // The frame shows after this frame's UI input: the Esc that opened it must not also
         // reach its back button.
         opening = true;
@@ -80,6 +82,13 @@ public sealed class PauseMenu : Component
     {
         var state = State.Singleton;
         if (state == null) return;
+        // Online the leave frame is the question: its Leave goes, a menu button opens it.
+        if (Online.OnlineMatch.Of(runtime) != null && !state.matchDecided && !gameOver.shown)
+        {
+            if (shown) state.Menu();
+            else Pause();
+            return;
+        }
         if (state.matchDecided || gameOver.shown || confirm == null)
         {
             state.Menu();

@@ -40,9 +40,24 @@ public sealed class LevelSettings : Component
         foreach (var (option, _) in Steppers()) option.Refresh();
     }
 
+    // Set by the online screen: the host's start goes back there with the settings in Data;
+    // the gate comes later, when a player has been found.
+    public Action? startOnline;
+
     public void StartLevel()
     {
-        foreach (var (option, setting) in Steppers()) setting.toData(option.value);
+        foreach (var (option, setting) in Steppers())
+        {
+            setting.toData(option.value);
+            MatchSettings.KeepInRange(setting, option.value, runtime.Log);
+        }
+        if (startOnline is { } online)
+        {
+            startOnline = null;
+            gameObject.SetActive(false);
+            online();
+            return;
+        }
         loading.SetActive(true);
         gameObject.SetActive(false);
         mainMenu.SetActive(false);
@@ -52,6 +67,7 @@ public sealed class LevelSettings : Component
 
     public void Menu()
     {
+        startOnline = null;
         mainMenu.SetActive(true);
         gameObject.SetActive(false);
     }

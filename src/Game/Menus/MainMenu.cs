@@ -11,6 +11,8 @@ public sealed class MainMenu : Component
 {
     public GameObject levelSettings = null!;
     public GameObject otherGames = null!;
+    public OnlineScreen? onlineScreen;
+    public UIText? onlineText;
     public UIText buttonText1 = null!;
     public UIText buttonText2 = null!;
     public UIText buttonText3 = null!;
@@ -38,6 +40,8 @@ public sealed class MainMenu : Component
         OpenLevelSettings();
     }
 
+    public void Online() => onlineScreen?.Open();
+
     public void OtherGames()
     {
         otherGames.SetActive(true);
@@ -63,6 +67,7 @@ public sealed class MainMenu : Component
         buttonText1.text = loc.onePlayer;
         buttonText2.text = loc.twoPlayers;
         buttonText3.text = loc.otherGames;
+        if (onlineText != null) onlineText.text = OnlineTexts.Current.online;
         if (controlsText != null) controlsText.text = ExtraTexts.Current.controls;
         if (quitText != null) quitText.text = ExtraTexts.Current.quit;
         // Any code but "ru" speaks English, so the English button is the one marked then.

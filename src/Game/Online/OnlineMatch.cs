@@ -68,6 +68,9 @@ public sealed class OnlineMatch : IDisposable
     public double waiting { get; private set; }
     public int localTank => session.isHost ? 1 : 2;
     public bool localDrive { get; set; }
+    // False for a scripted run's fast frames: a frame waiting on the network then takes no
+    // time, so the script's clock keeps to game time.
+    public bool heldFramesTakeTime { get; set; } = true;
     // Where a desync report goes, and the script header that starts its replay.
     public string? reportFolder { get; init; }
     public Func<string>? replayHeader { get; init; }
@@ -76,11 +79,37 @@ public sealed class OnlineMatch : IDisposable
 
     public void PressFire() => localFire = true;
 
+    // This side has voted to restart the decided match and waits for the other.
+    public bool restartVoted => restartVote;
+
+    // "host:port", the host a name, an IPv4 address or a bracketed IPv6 one.
+    public static bool TryAddress(string text, out string host, out int port)
+    {
+        host = "";
+        port = 0;
+        int colon = text.LastIndexOf(':');
+        if (colon <= 0 || colon == text.Length - 1) return false;
+        string name = text[..colon];
+        if (name.StartsWith('[') && name.EndsWith(']')) name = name[1..^1];
+        else if (name.Contains(':')) return false;
+        if (name.Length == 0 || name.Any(c => char.IsWhiteSpace(c) || char.IsControl(c))) return false;
+        if (!int.TryParse(text[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out port) || port is < 1 or > 65535) return false;
+        host = name;
+        return true;
+    }
+
     public void Frame(float frameTime)
     {
         session.Poll();
-        if (battle == null && session.status is LockstepStatus.Starting or LockstepStatus.Running) BeginBattle();
-        if (battle == null || runtime.currentScene != SceneNames.Battle)
+        if (battle == null && (session.status == LockstepStatus.Running || autoReady && session.status == LockstepStatus.Starting)) BeginBattle();
+        // The battle was left (its menu, on either side): the match is over for both.
+        if (battle != null && runtime.currentScene != SceneNames.Battle)
+        {
+            Dispose();
+            runtime.Tick(frameTime);
+            return;
+        }
+        if (battle == null)
         {
             runtime.Tick(frameTime);
             session.Flush();
@@ -117,8 +146,15 @@ public sealed class OnlineMatch : IDisposable
             }
             lastFrameAt = now;
         }
-        // Frames without a step still take the player's input and draw; game time stands.
-        if (ran == 0) runtime.Tick(0f);
+        // Frames without a step still take the player's input, run the screens and draw;
+        // game time stands, as in a paused frame, and real time (for the screens and a
+        // script's clock) goes on unless the caller runs frames as fast as they go.
+        if (ran == 0)
+        {
+            runtime.paused = true;
+            runtime.Tick(heldFramesTakeTime ? frameTime : 0f);
+            runtime.paused = false;
+        }
         session.Flush();
         if (session.status == LockstepStatus.OutOfSync) WriteReport();
         if (endStep is int last && battle.step >= last)

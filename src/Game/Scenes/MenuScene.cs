@@ -27,6 +27,7 @@ public static class MenuScene
         var settingsUI = UI.Build(rt, canvas, LevelSettingsTree.Tree);
         var othersUI = UI.Build(rt, canvas, OtherGamesTree.Tree(links));
         var controlsUI = UI.Build(rt, canvas, ControlsTree.Tree);
+        var onlineUI = UI.Build(rt, canvas, OnlineTree.Tree);
         var loadingUI = UI.Build(rt, canvas, LoadingTree.Tree);
         UI.Build(rt, canvas, LoadingTree.KeysHint);
 
@@ -38,6 +39,7 @@ public static class MenuScene
         LevelSettingsTree.Wire(settingsUI, main, loading.gameObject);
         OtherGamesTree.Wire(othersUI, links, main, openLink);
         var controls = ControlsTree.Wire(controlsUI, main);
+        main.GetComponent<MainMenu>()!.onlineScreen = OnlineTree.Wire(onlineUI, main, settingsUI["LevelSettings"].GetComponent<LevelSettings>()!);
         mainUI.Button("ControlsButton").AddListener(controls.Open);
     }
 }

@@ -44,6 +44,7 @@ public static class Theme
     public static readonly TextStyle FinalScore = new(128, Text);
     public static readonly TextStyle Score = new(72, Text);
     public static readonly TextStyle Heading = new(56, Text);
+    public static readonly TextStyle GameOverHeading = new(60, Text);
     public static readonly TextStyle ControlsHeading = new(52, Text);
     public static readonly TextStyle DialogTitle = new(48, Text);
     public static readonly TextStyle Question = new(42, Text);
@@ -72,6 +73,7 @@ public static class Theme
     // Control sizes, reference pixels.
     public static readonly Vector2 MenuButtonSize = new(440, 84);
     public static readonly Vector2 WideButton = new(240, 72);
+    public static readonly Vector2 ToggleButton = new(340, 72);
     public static readonly Vector2 DialogButton = new(300, 70);
     public static readonly Vector2 LinkButton = new(520, 72);
     public static readonly Vector2 TopButton = new(200, 56);

@@ -121,6 +121,7 @@ public sealed class LockstepSession : IDisposable
         }
         port = manager.LocalPort;
         status = LockstepStatus.Listening;
+        discoveryAnswer ??= q => LanDiscovery.Answer(q, config.protocolVersion, port, Environment.MachineName);
         return port;
     }
 

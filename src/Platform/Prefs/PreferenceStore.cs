@@ -38,6 +38,8 @@ public sealed class PreferenceStore
     // file we may not read): values then live in memory for the run.
     private bool writable = true;
     private bool lockWaitReported;
+    // Keys whose stored value a reader could not use, already said.
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     public PreferenceStore(string filePath, Action<string>? log = null)
         : this(filePath, log, () => DateTime.Now) { }
@@ -105,6 +107,30 @@ public sealed class PreferenceStore
         strings[key] = value;
         changed.Add(key);
         Save();
+    }
+
+    public bool HasInt(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return ints.ContainsKey(key);
+    }
+
+    public bool HasString(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return strings.ContainsKey(key);
+    }
+
+    // A stored value of the right shape that its reader cannot use (an unknown key name, a
+    // volume of 1000): one line in the store's log naming the key and the value, once a run.
+    public void ReportUnusable(string key, string why)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!reported.Add(key)) return;
+        string value = ints.TryGetValue(key, out int number) ? number.ToString(CultureInfo.InvariantCulture)
+            : strings.TryGetValue(key, out string? text) ? JsonSerializer.Serialize(Shorten(text))
+            : "(none)";
+        log($"Preferences file '{filePath}': '{Shorten(key)}' = {value} {why}.");
     }
 
     public bool HasKey(string key)

@@ -70,8 +70,21 @@ public sealed class FocusNavigator
     }
 
     // `frameTime`: seconds of real frame time, so menus repeat even while game time stands.
+    // A text field that is being edited takes the keyboard: the focus stays, and keys held
+    // when it lets go do not count as new presses.
+    public object? capture { get; set; }
+
     internal void Process(InputState input, float frameTime)
     {
+        if (capture != null)
+        {
+            for (int i = 0; i < commandCount; i++)
+            {
+                held[i] = IsDown((FocusCommand)i, input);
+                LetGo(i, click: false);
+            }
+            return;
+        }
         var scope = activeScope;
         if (scope != null) EnsureFocus(scope);
         else SetFocus(null);

@@ -75,6 +75,23 @@ public class BattleEffectsTests
     }
 
     [Fact]
+    public void A_pause_shows_the_view_at_rest_and_the_shake_goes_on_after_it()
+    {
+        using var f = new BattleScenario(singlePlayer: false, seed: 3);
+        f.Run(0.5f);
+        f.tank1.ApplyDamage(2);
+        f.runtime.Tick(Step);
+        var camera = f.runtime.mainCamera!;
+        Assert.NotEqual(Vector2.Zero, camera.drawOffset);
+        f.runtime.paused = true;
+        f.runtime.Tick(Step);
+        Assert.Equal(Vector2.Zero, camera.drawOffset);
+        f.runtime.paused = false;
+        f.runtime.Tick(Step);
+        Assert.NotEqual(Vector2.Zero, camera.drawOffset);
+    }
+
+    [Fact]
     public void A_bounce_leaves_a_spark_where_it_hit_and_the_bullet_a_trail_that_starts_again_after_it()
     {
         using var f = new BattleScenario(singlePlayer: false, seed: 3);

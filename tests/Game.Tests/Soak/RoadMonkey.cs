@@ -167,6 +167,8 @@ public sealed class RoadMonkey
     private void Check(float dt)
     {
         Assert.DoesNotContain(f.log, line => line.StartsWith("error", StringComparison.Ordinal));
+        // The online road needs a second machine and real sockets: not this monkey's.
+        if (runtime.currentScene == SceneNames.Menu && runtime.ui.FindControl("OnlineButton") is { } online) online.interactable = false;
         if (runtime.currentScene == SceneNames.Menu) CheckMenu(dt);
         else CheckBattle(dt);
     }
@@ -186,9 +188,9 @@ public sealed class RoadMonkey
         if (f.Screen("ConfirmPanel").activeInHierarchy) Count("quit asked");
         loadingFor = loading ? loadingFor + dt : 0;
         if (loadingFor > StuckSeconds) Fail("the loading indicator has been shown for " + loadingFor + " s");
-        if (!loading && !adShowing && !AnyActive("MainMenu", "LevelSettings", "OtherGames", "Controls"))
+        if (!loading && !adShowing && !AnyActive("MainMenu", "LevelSettings", "OtherGames", "Controls", "Online"))
             Fail("no screen is shown");
-        if (loading && !adShowing && AnyActive("MainMenu", "LevelSettings", "OtherGames", "Controls"))
+        if (loading && !adShowing && AnyActive("MainMenu", "LevelSettings", "OtherGames", "Controls", "Online"))
             Fail("a screen is shown beside the loading indicator");
     }
 

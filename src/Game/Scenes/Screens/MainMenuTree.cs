@@ -15,12 +15,13 @@ public static class MainMenuTree
     public static readonly UINode Tree =
         UI.Stretch("MainMenu",
             UI.Text("Title", Anchor.Centre, new(0, -190), new(900, 120), Theme.Headline, "TANK DUEL"),
-            Big("OnePlayer", -40, Theme.Player1.WithAlpha(Theme.MenuButtonAlpha)),
-            Big("TwoPlayers", 64, Theme.Player2.WithAlpha(Theme.MenuButtonAlpha)),
-            Big("OtherGamesButton", 168, Theme.Slate),
+            Big("OnePlayer", -74, Theme.Player1.WithAlpha(Theme.MenuButtonAlpha)),
+            Big("TwoPlayers", 16, Theme.Player2.WithAlpha(Theme.MenuButtonAlpha)),
+            Big("OnlineButton", 106, Theme.Go),
+            Big("OtherGamesButton", 196, Theme.Slate),
             Language("LangRu", "RU", MenuArt.FlagRu, -210),
             Language("LangEn", "EN", MenuArt.FlagEn, -80),
-            UI.Button("Quit", Anchor.Centre, new(0, 262), Theme.QuitButton, Theme.Slate, Theme.Button).Focusable(),
+            UI.Button("Quit", Anchor.Centre, new(0, 278), Theme.QuitButton, Theme.Slate, Theme.Button).Focusable(),
             UI.Button("ControlsButton", Anchor.TopLeft, new(130, 52), Theme.CornerButtonSize, Theme.LanguageIdle, Theme.CornerButton).Focusable())
         // Esc on this screen holds the way out, which asks first.
         .Scope(back: "Quit");
@@ -43,6 +44,8 @@ public static class MainMenuTree
         ui.Button("OnePlayer").AddListener(menu.OnePlayer);
         ui.Button("TwoPlayers").AddListener(menu.TwoPlayers);
         ui.Button("OtherGamesButton").AddListener(menu.OtherGames);
+        ui.Button("OnlineButton").AddListener(menu.Online);
+        menu.onlineText = ui.Label("OnlineButton");
         ui.Button("Quit").AddListener(menu.Quit);
         menu.quitText = ui.Label("Quit");
         menu.confirm = confirm;
