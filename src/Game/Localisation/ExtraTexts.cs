@@ -40,6 +40,9 @@ public sealed record ExtraTexts
     public required string lessonDrive { get; init; }
     public required string lessonTurn { get; init; }
     public required string lessonFlip { get; init; }
+    // The controls screen's toggle of the view's shake when a tank is destroyed.
+    public required string screenShakeOn { get; init; }
+    public required string screenShakeOff { get; init; }
     // Pad buttons in the order of GamepadButton, named by where they sit.
     public required string[] padButtons { get; init; }
 
@@ -80,6 +83,8 @@ public sealed record ExtraTexts
         lessonDrive = "Hold to drive",
         lessonTurn = "Release to turn",
         lessonFlip = "Press again to turn the other way",
+        screenShakeOn = "Screen shake: on",
+        screenShakeOff = "Screen shake: off",
         padButtons = ["South", "East", "West", "North", "LB", "RB", "LT", "RT", "Start", "Back", "D-pad ↑", "D-pad ↓", "D-pad ←", "D-pad →"],
     };
 
@@ -115,6 +120,8 @@ public sealed record ExtraTexts
         lessonDrive = "Держи — танк едет",
         lessonTurn = "Отпусти — поворот",
         lessonFlip = "Нажми снова — в другую сторону",
+        screenShakeOn = "Тряска экрана: вкл",
+        screenShakeOff = "Тряска экрана: выкл",
         padButtons = ["Нижняя", "Правая", "Левая", "Верхняя", "LB", "RB", "LT", "RT", "Start", "Back", "Крестовина ↑", "Крестовина ↓", "Крестовина ←", "Крестовина →"],
     };
 

@@ -1,3 +1,4 @@
+using TankDuel.Game.Battle;
 using TankDuel.Game.Controls;
 using TankDuel.Game.Localisation;
 using TankDuel.Platform.Engine;
@@ -25,6 +26,8 @@ public sealed class ControlsScreen : Component
     public UIText backButtonText = null!;
     // Says that the key just pressed is kept for something else.
     public UIText? noticeText;
+    // The label of the screen-shake toggle.
+    public UIText? shakeText;
     // By PlayerControl.
     public List<UIText> labelTexts = new();
     public List<UIText> keyTexts = new();
@@ -56,6 +59,15 @@ public sealed class ControlsScreen : Component
     {
         mainMenu.SetActive(true);
         gameObject.SetActive(false);
+    }
+
+    public bool screenShake => (runtime.FindService<PreferenceStore>()?.GetInt(BattleEffects.ScreenShakeKey, 1) ?? 1) != 0;
+
+    // Kept in the preferences; the next battle reads it.
+    public void ToggleShake()
+    {
+        runtime.FindService<PreferenceStore>()?.SetInt(BattleEffects.ScreenShakeKey, screenShake ? 0 : 1);
+        UpdateTexts();
     }
 
     public void ChooseKey(PlayerControl control) => Wait(control, pad: false);
@@ -142,6 +154,7 @@ public sealed class ControlsScreen : Component
         gamepadText.text = texts.gamepad;
         backButtonText.text = Locale.Singleton.back;
         if (noticeText != null) noticeText.text = notice;
+        if (shakeText != null) shakeText.text = screenShake ? texts.screenShakeOn : texts.screenShakeOff;
         string[] names = [texts.player1Drive, texts.player1Fire, texts.player2Drive, texts.player2Fire];
         foreach (var control in ControlKeys.all)
         {

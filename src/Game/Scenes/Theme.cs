@@ -72,6 +72,7 @@ public static class Theme
     // Control sizes, reference pixels.
     public static readonly Vector2 MenuButtonSize = new(440, 84);
     public static readonly Vector2 WideButton = new(240, 72);
+    public static readonly Vector2 ToggleButton = new(340, 72);
     public static readonly Vector2 DialogButton = new(300, 70);
     public static readonly Vector2 LinkButton = new(520, 72);
     public static readonly Vector2 TopButton = new(200, 56);

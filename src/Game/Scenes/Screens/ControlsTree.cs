@@ -6,7 +6,7 @@ using TankDuel.Platform.UI;
 namespace TankDuel.Game.Scenes.Screens;
 
 // The controls screen: a title, a hint, a row per player control with its key and pad
-// button, the line that says a pressed key is reserved, and back.
+// button, the line that says a pressed key is reserved, the screen-shake toggle and back.
 public static class ControlsTree
 {
     private const float RowsTop = -96, RowPitch = 78;
@@ -20,7 +20,8 @@ public static class ControlsTree
                 UI.Text("GamepadHeader", Anchor.Centre, new(320, -152), new(220, 36), Theme.Note),
                 .. ControlKeys.all.Select(Row),
                 UI.Text("ReservedNotice", Anchor.Centre, new(0, 196), new(900, 32), Theme.Notice),
-                UI.Button("ControlsBack", Anchor.Centre, new(0, 250), Theme.WideButton, Theme.Slate, Theme.Button).Focusable(),
+                UI.Button("ScreenShake", Anchor.Centre, new(-170, 250), Theme.ToggleButton, Theme.Slate, Theme.Button).Focusable(),
+                UI.Button("ControlsBack", Anchor.Centre, new(180, 250), Theme.WideButton, Theme.Slate, Theme.Button).Focusable(),
             ])
         .Scope(back: "ControlsBack", first: $"{ControlKeys.all[0]}Key").Hidden();
 
@@ -56,6 +57,8 @@ public static class ControlsTree
             ui.Button($"{control}Pad").AddListener(() => controls.ChoosePadButton(control));
             controls.padTexts.Add(ui.Label($"{control}Pad"));
         }
+        ui.Button("ScreenShake").AddListener(controls.ToggleShake);
+        controls.shakeText = ui.Label("ScreenShake");
         ui.Button("ControlsBack").AddListener(controls.Back);
         controls.backButtonText = ui.Label("ControlsBack");
         return controls;
