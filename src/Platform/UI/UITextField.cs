@@ -9,8 +9,8 @@ namespace TankDuel.Platform.UI;
 // Esc gives the text it had back. The label shows the caret as a bar.
 public sealed class UITextField : Component
 {
-    public UIButton button = null!;
-    public UIText label = null!;
+    public UIButton? button { get; private set; }
+    public UIText? label { get; private set; }
     public int maxLength = 64;
     // Shown while the field is empty and idle.
     public string placeholder
@@ -27,7 +27,6 @@ public sealed class UITextField : Component
 
     private string before = "";
     private string hint = "";
-    private bool listening;
 
     public string text { get; private set; } = "";
     public int caret { get; private set; }
@@ -36,13 +35,12 @@ public sealed class UITextField : Component
     public event Action<string>? Confirmed;
     public event Action? Cancelled;
 
-    protected internal override void Awake()
+    // The button that starts editing and the text that shows the field.
+    public void Attach(UIButton control, UIText text)
     {
-        if (!listening)
-        {
-            button.AddListener(BeginEdit);
-            listening = true;
-        }
+        button = control;
+        label = text;
+        control.AddListener(BeginEdit);
         Show();
     }
 

@@ -77,8 +77,7 @@ public static class OnlineTree
     private static UITextField Field(UIRefs ui, string name, int maxLength, Func<char, bool> accepts)
     {
         var field = ui[name].AddComponent<UITextField>();
-        field.button = ui.Button(name);
-        field.label = ui.Label(name);
+        field.Attach(ui.Button(name), ui.Label(name));
         field.maxLength = maxLength;
         field.accepts = accepts;
         return field;
