@@ -1,9 +1,12 @@
 using BenchmarkDotNet.Running;
+using TankDuel.Bench.Play;
 using TankDuel.Bench.Soak;
 
 namespace TankDuel.Bench;
 
-// `soak [hours]` and `hunt [first last]` run the measuring harnesses of Soak/; anything else
+// `soak [hours [bulletSpeed [bounces]]]` and `hunt [first last]` run the measuring harnesses of Soak/, `online [seconds]`
+// that of Online/, `starts [seeds]`
+// and `adshare [seconds] [seed]` those of Play/; anything else
 // goes to BenchmarkDotNet.
 public static class Program
 {
@@ -16,6 +19,15 @@ public static class Program
                 break;
             case "hunt":
                 HuntMeasure.Run(args[1..]);
+                break;
+            case "starts":
+                StartsMeasure.Run(args[1..]);
+                break;
+            case "online":
+                Online.OnlineMeasure.Run(args[1..]);
+                break;
+            case "adshare":
+                AdShareMeasure.Run(args[1..]);
                 break;
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

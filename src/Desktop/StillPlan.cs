@@ -43,7 +43,9 @@ internal sealed class StillPlan
     }
 
     private readonly Dictionary<GameObject, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(Transform transform, float alpha)> walk = new();
+    private readonly UIWalk walk = new();
+    // Alpha of the object at each depth of the walk, as the renderer dims a locked control's tree.
+    private readonly List<float> alphas = new();
     private readonly List<Node> nodes = new();
     // Objects that take pointers, by node index: they hide the controls drawn before them.
     private readonly List<(int index, RectF rect, GameObject go)> blockers = new();
@@ -150,17 +152,14 @@ internal sealed class StillPlan
         {
             var canvas = canvases[c];
             float reach = Reach * canvas.scaleFactor;
-            walk.Clear();
-            walk.Add((canvas.transform, 1f));
-            while (walk.Count > 0)
+            walk.Begin(canvas.transform);
+            while (walk.Next(out var go))
             {
-                var (t, alpha) = walk[^1];
-                walk.RemoveAt(walk.Count - 1);
-                var go = t.gameObject;
-                if (!go.activeInHierarchy) continue;
+                float alpha = walk.depth == 0 ? 1f : alphas[walk.depth - 1];
                 var button = go.GetComponent<UIButton>();
                 if (button is { interactable: false }) alpha *= UIRenderer.DisabledAlpha;
-                for (int k = t.childCount - 1; k >= 0; k--) walk.Add((t.GetChild(k), alpha));
+                if (alphas.Count <= walk.depth) alphas.Add(alpha);
+                else alphas[walk.depth] = alpha;
                 bool isFocused = go == focused;
                 if (!Draws(go, button, isFocused) || UIRenderer.ScreenRect(go, canvas) is not RectF r) continue;
 

@@ -19,13 +19,16 @@ public sealed class RedrawTests
 
     public RedrawTests()
     {
-        var canvas = UIBuilder.Canvas(runtime, "Canvas");
-        panel = UIBuilder.Rect(runtime, "Panel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 300));
-        label = UIBuilder.Label(runtime, "Label", panel, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(300, 40), "Ready", 30);
-        button = UIBuilder.Button(runtime, "Go", panel, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(200, 60), "Go",
-            UIBuilder.Panel, 28, ControlBinding.ForKey(Key.Enter));
-        var barObject = UIBuilder.Rect(runtime, "Bar", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 20));
-        bar = UIBuilder.Image(barObject, UIBuilder.Panel, 0.5f);
+        var canvas = UI.Canvas(runtime, "Canvas");
+        var ui = UI.Build(runtime, canvas,
+            UI.Box("Panel", Anchor.Centre, Vector2.Zero, new(400, 300),
+                UI.Text("Label", Anchor.Top, new(0, 40), new(300, 40), Theme.Button, "Ready"),
+                UI.Button("Go", Anchor.Bottom, new(0, -50), new(200, 60), Theme.Panel, Theme.Button with { size = 28 }, "Go").Bind(ControlBinding.ForKey(Key.Enter)),
+                UI.Image("Bar", Anchor.Centre, Vector2.Zero, new(300, 20), Theme.Panel) with { roundness = 0.5f }));
+        panel = ui["Panel"];
+        label = ui.Text("Label");
+        button = ui.Button("Go");
+        bar = ui.Image("Bar");
         runtime.Tick(0);
     }
 
@@ -128,13 +131,14 @@ public sealed class RedrawTests
     public void A_sprite_under_the_UI_and_a_live_object_under_a_later_one_are_patched_and_the_rest_stays_in_the_layer()
     {
         var rt = new Runtime(1);
-        var controls = UIBuilder.Canvas(rt, "Controls");
-        var side = UIBuilder.Rect(rt, "Side", controls, new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(220, 200));
-        UIBuilder.Image(side, UIBuilder.Panel);
-        var overlay = UIBuilder.Canvas(rt, "Overlay", sortingOrder: 10);
-        var panel = UIBuilder.Rect(rt, "Panel", overlay, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 330));
-        var panelImage = UIBuilder.Image(panel, UIBuilder.Panel);
-        var title = UIBuilder.Label(rt, "Title", panel, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(300, 40), "Paused", 30);
+        var controls = UI.Canvas(rt, "Controls");
+        var side = UI.Build(rt, controls, UI.Box("Side", Anchor.Left, new(150, 0), new(220, 200)).Look(Theme.Panel))["Side"];
+        var overlay = UI.Canvas(rt, "Overlay", sortingOrder: 10);
+        var refs = UI.Build(rt, overlay, UI.Box("Panel", Anchor.Centre, Vector2.Zero, new(520, 330),
+            UI.Text("Title", Anchor.Top, new(0, 40), new(300, 40), Theme.Button, "Paused")).Look(Theme.Panel, 0.2f));
+        var panel = refs["Panel"];
+        var panelImage = panel.GetComponent<UIImage>()!;
+        var title = refs.Text("Title");
         rt.Tick(0);
         var plan = new StillPlan();
         var centre = panel.GetComponent<UIRect>()!.GetScreenRect();
@@ -204,7 +208,7 @@ public sealed class RedrawTests
         var plan = new StillPlan();
         plan.Plan(runtime, [], now: 0);
         Assert.True(plan.IsLive(button.gameObject), "the pointer can reach it");
-        var buttonLabel = button.transform.GetChild(0).gameObject;
+        var buttonLabel = UI.LabelOf(button.gameObject)!.gameObject;
         Assert.False(plan.IsLive(buttonLabel));
         Assert.False(plan.IsTop(button.gameObject), "its label is drawn over it");
         Assert.Contains(plan.patches, p => plan.InPatch(buttonLabel, p));
@@ -223,11 +227,10 @@ public sealed class RedrawTests
         // Under a card's backdrop that takes the pointers, a control nobody focused stays in
         // the layer, and so does the card over it.
         var rt = new Runtime(1);
-        var battle = UIBuilder.Canvas(rt, "Battle");
-        var fire = UIBuilder.Button(rt, "Fire", battle, new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(220, 200), "Fire", UIBuilder.Panel, 30);
-        var card = UIBuilder.Canvas(rt, "Card", sortingOrder: 20);
-        var backdrop = UIBuilder.Rect(rt, "Backdrop", card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4000, 4000));
-        UIBuilder.Image(backdrop, UIBuilder.Panel, takesPointers: true);
+        var battle = UI.Canvas(rt, "Battle");
+        var fire = UI.Build(rt, battle, UI.Button("Fire", Anchor.Left, new(150, 0), new(220, 200), Theme.Panel, Theme.Button, "Fire")).Button("Fire");
+        var card = UI.Canvas(rt, "Card", sortingOrder: 20);
+        var backdrop = UI.Build(rt, card, UI.Box("Backdrop", Anchor.Centre, Vector2.Zero, new(4000, 4000)).Look(Theme.Panel, 0, takesPointers: true))["Backdrop"];
         rt.Tick(0);
         var cardPlan = new StillPlan();
         cardPlan.Plan(rt, [], now: 0);

@@ -43,8 +43,8 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
     // for local application data on Windows and macOS.
     public static string DefaultFolder(string appName) =>
         DataFolder(appName, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows() || OperatingSystem.IsMacOS(),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify));
 
     internal static string DataFolder(string appName, Func<string, string?> environment, bool platformFolder, string home, string localAppData)
     {

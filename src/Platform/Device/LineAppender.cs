@@ -5,7 +5,7 @@ namespace TankDuel.Platform.Device;
 
 // Appends whole lines to a file that another process may be appending to at the same time.
 // On Linux the file is opened with O_APPEND and each line goes out in one write(2), so lines
-// from two processes never interleave. A last line left without its newline (a full disk, a
+// from two processes never interleave, even with writers that are not ours. A last line left without its newline (a full disk, a
 // hand edit) gets one before the first new line, in the same write.
 public static class LineAppender
 {
@@ -13,6 +13,7 @@ public static class LineAppender
     private const int FileMode = 0x1A4; // rw-r--r--
     private const int SeekEnd = 2;
     private const int Interrupted = 4;
+    private const int LockExclusive = 2;
 
     // Each line without its newline. Throws IOException or UnauthorizedAccessException.
     public static void AppendLines(string path, IReadOnlyList<string> lines)
@@ -43,6 +44,10 @@ public static class LineAppender
         if (fd < 0) throw Failure(path);
         try
         {
+            // A reader can see another process's line half copied (the size grows page by
+            // page), so the check for a cut last line and the writes go under a lock that
+            // every writer of ours takes.
+            while (flock(fd, LockExclusive) != 0 && Marshal.GetLastPInvokeError() == Interrupted) { }
             bool repair = false;
             long size = lseek(fd, 0, SeekEnd);
             if (size > 0)
@@ -99,6 +104,9 @@ public static class LineAppender
 
     [DllImport("libc", SetLastError = true)]
     private static extern long lseek(int fd, long offset, int whence);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int flock(int fd, int operation);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int close(int fd);

@@ -16,8 +16,6 @@ public sealed class PreferenceStore
     private const int FormatVersion = 1;
     // Bad values are echoed at most this long.
     private const int MaxEcho = 40;
-    // A temp file this old belongs to no save in progress, whatever its name says.
-    private static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(1);
     // How long a save waits for another game's save before writing without the lock.
     private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
     // Stands in for a bare NaN or Infinity, which JSON has no word for, while the file is read.
@@ -38,6 +36,8 @@ public sealed class PreferenceStore
     // file we may not read): values then live in memory for the run.
     private bool writable = true;
     private bool lockWaitReported;
+    // Keys whose stored value a reader could not use, already said.
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     public PreferenceStore(string filePath, Action<string>? log = null)
         : this(filePath, log, () => DateTime.Now) { }
@@ -54,7 +54,7 @@ public sealed class PreferenceStore
     }
 
     public static string DefaultPath => Path.Combine(
-        Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "TankDuel", "prefs.json");
+        Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), "TankDuel", "prefs.json");
 
     // The file a link at `path` ends at (the path itself when it is no link); a dangling link
     // names the file a save will create. Throws IOException for a loop of links.
@@ -67,10 +67,7 @@ public sealed class PreferenceStore
         return final == null ? full : Path.GetFullPath(final.FullName);
     }
 
-    // "<name>.<pid>-<32 hex digits>.tmp": a fresh name per save, so nothing already in the
-    // folder can block it or be overwritten by it, and the process id says whose it is.
-    private string NewTempPath() => string.Create(CultureInfo.InvariantCulture,
-        $"{targetPath}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
+    private string NewTempPath() => TempFiles.NewPath(targetPath);
 
     private string LockPath => targetPath + ".lock";
 
@@ -105,6 +102,30 @@ public sealed class PreferenceStore
         strings[key] = value;
         changed.Add(key);
         Save();
+    }
+
+    public bool HasInt(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return ints.ContainsKey(key);
+    }
+
+    public bool HasString(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return strings.ContainsKey(key);
+    }
+
+    // A stored value of the right shape that its reader cannot use (an unknown key name, a
+    // volume of 1000): one line in the store's log naming the key and the value, once a run.
+    public void ReportUnusable(string key, string why)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!reported.Add(key)) return;
+        string value = ints.TryGetValue(key, out int number) ? number.ToString(CultureInfo.InvariantCulture)
+            : strings.TryGetValue(key, out string? text) ? JsonSerializer.Serialize(Shorten(text))
+            : "(none)";
+        log($"Preferences file '{filePath}': '{Shorten(key)}' = {value} {why}.");
     }
 
     public bool HasKey(string key)
@@ -331,62 +352,8 @@ public sealed class PreferenceStore
         return 0;
     }
 
-    // Temp files of saves cut short by a crash. One that carries the id of a live process may
-    // be another game's save in flight, so it is left until it is a minute old.
-    private void RemoveStaleTemps()
-    {
-        try
-        {
-            string? folder = Path.GetDirectoryName(targetPath);
-            if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return;
-            string name = Path.GetFileName(targetPath);
-            DateTime now = DateTime.UtcNow;
-            // The pattern only narrows the listing: a name with * or ? in it would match other
-            // files, so each is checked against the names a save makes.
-            foreach (string temp in Directory.EnumerateFiles(folder, "*.tmp"))
-            {
-                if (!IsOwnTemp(name, Path.GetFileName(temp), out int? owner) || FileProbe.KindOf(temp) != FileKind.Regular) continue;
-                bool old = now - File.GetLastWriteTimeUtc(temp) > StaleTempAge;
-                if (old || owner is int pid && !IsRunning(pid)) File.Delete(temp);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left for the next start; they are never read.
-        }
-    }
-
-    // "<name>.<pid>-<32 hex>.tmp" as NewTempPath makes them, and the names of older versions:
-    // "<name>.tmp" and "<name>.<32 hex>.tmp". The owner is the process id, when the name has one.
-    private static bool IsOwnTemp(string name, string candidate, out int? owner)
-    {
-        owner = null;
-        if (!candidate.StartsWith(name, StringComparison.Ordinal)) return false;
-        var rest = candidate.AsSpan(name.Length);
-        if (rest.SequenceEqual(".tmp")) return true;
-        if (rest.Length < 1 + 32 + 4 || rest[0] != '.' || !rest.EndsWith(".tmp", StringComparison.Ordinal)) return false;
-        var middle = rest[1..^4];
-        if (middle.Length == 32) return !middle.ContainsAnyExcept("0123456789abcdef");
-        int dash = middle.IndexOf('-');
-        if (dash <= 0 || middle.Length - dash - 1 != 32 || middle[(dash + 1)..].ContainsAnyExcept("0123456789abcdef")) return false;
-        if (!int.TryParse(middle[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) return false;
-        owner = pid;
-        return true;
-    }
-
-    private static bool IsRunning(int pid)
-    {
-        if (pid == Environment.ProcessId) return true;
-        try
-        {
-            using var process = Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            return false;
-        }
-    }
+    // Temp files of saves cut short by a crash; one another game may still be writing stays.
+    private void RemoveStaleTemps() => TempFiles.ClearStale(targetPath, olderNames: true);
 
     // Keeps the player's damaged file for inspection instead of overwriting it on the next save.
     private bool SetAside(string reason)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using TankDuel.Game.Ads;
 using TankDuel.Game.Localisation;
 using TankDuel.Game.Menus;
 using TankDuel.Game.Scenes;
@@ -17,25 +18,22 @@ public sealed class MenuFixture : IDisposable
 {
     public const float Frame = 0.02f;
 
-    private readonly string folder;
-    private readonly string device;
-    private readonly AdNetworkMode ads;
-    private readonly string? otherGamesPath;
+    private readonly MenuScenario scenario;
 
-    public MenuFixture(string device = "en", AdNetworkMode ads = AdNetworkMode.NoFill, string? otherGamesPath = null)
+    public MenuFixture(string device = "en", AdNetworkMode ads = AdNetworkMode.NoFill, string? otherGamesPath = null, float adCap = 0) =>
+        scenario = new MenuScenario(deviceLanguage: device, ads: ads, otherGamesPath: otherGamesPath, configure: rt => rt.Logged += log.Add,
+            settings: s => s with { adUnits = AdUnitIds.Default with { rewardedCapSeconds = adCap } });
+
+    public Runtime runtime => scenario.runtime;
+    public string prefsPath => scenario.prefsPath;
+    public string folderPath => scenario.folder;
+    public List<string> opened => scenario.opened;
+    // False: the browser cannot be started, as on a machine without one.
+    public bool linksOpen
     {
-        folder = Path.Combine(Path.GetTempPath(), "tankduel-menu-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        this.device = device;
-        this.ads = ads;
-        this.otherGamesPath = otherGamesPath;
-        runtime = Boot();
+        get => scenario.linksOpen;
+        set => scenario.linksOpen = value;
     }
-
-    public Runtime runtime { get; private set; }
-    public string prefsPath => Path.Combine(folder, "prefs.json");
-    public string folderPath => folder;
-    public readonly List<string> opened = [];
     public readonly List<string> log = [];
 
     public GameObject mainMenu => Screen("MainMenu");
@@ -56,7 +54,7 @@ public sealed class MenuFixture : IDisposable
         throw new InvalidOperationException($"no object '{name}'");
     }
 
-    public string Label(string control) => Screen(control).transform.GetChild(0).gameObject.GetComponent<UIText>()!.text;
+    public string Label(string control) => UI.LabelOf(Screen(control))!.text;
 
     public void Click(string control)
     {
@@ -113,39 +111,7 @@ public sealed class MenuFixture : IDisposable
         Assert.DoesNotContain(log, line => line.StartsWith("script line", StringComparison.Ordinal));
     }
 
-    public void Restart()
-    {
-        runtime.Dispose();
-        Data.Reset();
-        runtime = Boot();
-    }
+    public void Restart() => scenario.Restart();
 
-    private Runtime Boot()
-    {
-        var rt = new Runtime(7);
-        rt.Logged += log.Add;
-        GameSetup.Configure(rt, new GameSettings
-        {
-            prefsPath = prefsPath,
-            adsMode = ads,
-            otherGamesPath = otherGamesPath,
-            openLink = url =>
-            {
-                opened.Add(url);
-                return true;
-            },
-        });
-        Locale.Bind(rt.FindService<PreferenceStore>(), () => device);
-        rt.LoadSceneNow(SceneNames.Menu);
-        rt.Tick(0);
-        return rt;
-    }
-
-    public void Dispose()
-    {
-        runtime.Dispose();
-        Data.Reset();
-        Locale.Bind(null);
-        try { Directory.Delete(folder, true); } catch (IOException) { }
-    }
+    public void Dispose() => scenario.Dispose();
 }

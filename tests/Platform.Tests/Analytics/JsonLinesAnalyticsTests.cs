@@ -99,7 +99,8 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         Assert.Equal("", Device.SecondProcess.Finish(second));
 
         string[] lines = File.ReadAllLines(Path.Combine(root, "events.jsonl"));
-        Assert.Equal(2 * Events, lines.Length);
+        var odd = lines.Select((l, i) => (l, i)).Where(p => !System.Text.RegularExpressions.Regex.IsMatch(p.l, "^\\{\"event\":\"start_(one|two)_players?\",\"time\":\"[0-9T:Z-]{20}\"\\}$")).Take(5).Select(p => $"{p.i}: '{p.l}'");
+        Assert.True(2 * Events == lines.Length, string.Join("\n", odd));
         Assert.Equal(Events, lines.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, "^\\{\"event\":\"start_one_player\",\"time\":\"[0-9T:Z-]{20}\"\\}$")));
         Assert.Equal(Events, lines.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, "^\\{\"event\":\"start_two_players\",\"time\":\"[0-9T:Z-]{20}\"\\}$")));
     }
