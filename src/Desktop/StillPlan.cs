@@ -40,6 +40,8 @@ internal sealed class StillPlan
         public RectF rect;
         public int look;
         public bool hovered, hot, control;
+        // The object met again after its children: its key hint and focus ring, drawn over them.
+        public bool leaving;
     }
 
     private readonly Dictionary<GameObject, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -87,6 +89,7 @@ internal sealed class StillPlan
         for (int i = 0; i < nodes.Count; i++)
         {
             var n = nodes[i];
+            if (n.leaving) continue;
             // A control the pointer cannot reach changes its look only when a key moves the
             // focus or holds it: then its change makes it live.
             bool live = whole || n.hovered || now - n.entry.changedAt < Hold || (n.hot || n.control) && !Hidden(i, n);
@@ -112,7 +115,7 @@ internal sealed class StillPlan
             for (int i = 0; i < nodes.Count; i++)
             {
                 var e = nodes[i].entry;
-                if (!e.live) continue;
+                if (!e.live || nodes[i].leaving) continue;
                 for (int j = i + 1; j < nodes.Count && e.top; j++)
                     if (Overlap(nodes[j].entry.area, e.area)) e.top = false;
                 if (!e.top) AddPatch(e.area, width, height);
@@ -153,8 +156,13 @@ internal sealed class StillPlan
             var canvas = canvases[c];
             float reach = Reach * canvas.scaleFactor;
             walk.Begin(canvas.transform);
-            while (walk.Next(out var go))
+            while (walk.Next(out var go, out bool leaving))
             {
+                if (leaving)
+                {
+                    nodes.Add(new Node { entry = entries[go], go = go, leaving = true });
+                    continue;
+                }
                 float alpha = walk.depth == 0 ? 1f : alphas[walk.depth - 1];
                 var button = go.GetComponent<UIButton>();
                 if (button is { interactable: false }) alpha *= UIRenderer.DisabledAlpha;
@@ -194,6 +202,7 @@ internal sealed class StillPlan
                     hot = isFocused || hovered || button is { isHeld: true },
                     control = button is { enabled: true, interactable: true },
                 });
+                if (button is { enabled: true, hint.Length: > 0 } || isFocused) walk.VisitAgainAfterChildren();
             }
         }
     }
