@@ -262,10 +262,12 @@ public sealed class DesktopHost
         // Scripted runs end with what they cost (real seconds), for the measuring scripts in bench/.
         if (player != null)
         {
+            // Over the frames after the warm-up ("-" for a run too short to have any).
             long drawn = gate.framesDrawn - drawnFrom;
-            long bytes = warm && drawn > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedFrom) / drawn : 0;
+            string bytes = warm && drawn > 0 ? ((GC.GetAllocatedBytesForCurrentThread() - allocatedFrom) / drawn).ToString(CultureInfo.InvariantCulture) : "-";
+            string most = warm ? (longest * 1000).ToString("F1", CultureInfo.InvariantCulture) : "-";
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"frames: {gate.framesDrawn} drawn, {gate.framesSkipped} skipped in {Raylib.GetTime() - loopStart:F1} s, {bytes} B a drawn frame, longest frame {longest * 1000:F1} ms (after the first {WarmUp:F0} s)"));
+                $"frames: {gate.framesDrawn} drawn, {gate.framesSkipped} skipped in {Raylib.GetTime() - loopStart:F1} s, {bytes} B a drawn frame, longest frame {most} ms (after the first {WarmUp:F0} s)"));
         }
         recorder?.Finish();
         if (options.printHash) OnlineStart.PrintHash(runtime, online, Console.Out);
