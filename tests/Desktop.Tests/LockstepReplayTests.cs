@@ -37,7 +37,12 @@ public sealed class LockstepReplayTests
         {
             var options = new HostOptions
             {
-                headless = true, seed = seed, scene = SceneNames.Battle, printHash = true, adsMode = "off", noAnalytics = true,
+                headless = true,
+                seed = seed,
+                scene = SceneNames.Battle,
+                printHash = true,
+                adsMode = "off",
+                noAnalytics = true,
                 prefsPath = Path.Combine(folder, "prefs.json"),
                 match = new() { { "--two-players", 1 }, { "--maze", 1 } },
                 lockstepLog = LockstepLog.Read(text),

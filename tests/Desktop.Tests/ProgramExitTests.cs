@@ -67,6 +67,13 @@ public sealed class ProgramExitTests
         }
     }
 
+    private static int DeadProcessId()
+    {
+        using var process = Process.Start("true")!;
+        process.WaitForExit();
+        return process.Id;
+    }
+
     private const long InputScriptLimit = TankDuel.Platform.Input.InputScript.MaxFileBytes;
 
     private static string[] Listing(string folder) =>
@@ -83,13 +90,18 @@ public sealed class ProgramExitTests
             string earlier = Path.Combine(folder, "run.txt");
             File.WriteAllText(earlier, "# an earlier recording\n1 quit\n");
             File.CreateSymbolicLink(Path.Combine(folder, "link.txt"), "run.txt");
+            // A run killed before its end left its temp file; one of a live process may be in use.
+            string killed = $"run.txt.{DeadProcessId()}-0123456789abcdef0123456789abcdef.tmp";
+            string live = $"run.txt.{Environment.ProcessId}-0123456789abcdef0123456789abcdef.tmp";
+            File.WriteAllText(Path.Combine(folder, killed), "# cut short");
+            File.WriteAllText(Path.Combine(folder, live), "# still being written");
 
             var (exit, _, error) = Run($"--no-analytics --prefs {Path.Combine(folder, "p.json")} --record {Path.Combine(folder, "link.txt")}", withoutDisplay: true);
 
             Assert.Equal(1, exit);
             Assert.Contains("could not open a window", error);
             Assert.Equal("# an earlier recording\n1 quit\n", File.ReadAllText(earlier));
-            Assert.Equal(["link.txt", "run.txt"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            Assert.Equal(["link.txt", "run.txt", live], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         }
         finally
         {

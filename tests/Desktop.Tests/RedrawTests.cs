@@ -19,13 +19,16 @@ public sealed class RedrawTests
 
     public RedrawTests()
     {
-        var canvas = UIBuilder.Canvas(runtime, "Canvas");
-        panel = UIBuilder.Rect(runtime, "Panel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 300));
-        label = UIBuilder.Label(runtime, "Label", panel, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(300, 40), "Ready", 30);
-        button = UIBuilder.Button(runtime, "Go", panel, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(200, 60), "Go",
-            UIBuilder.Panel, 28, ControlBinding.ForKey(Key.Enter));
-        var barObject = UIBuilder.Rect(runtime, "Bar", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 20));
-        bar = UIBuilder.Image(barObject, UIBuilder.Panel, 0.5f);
+        var canvas = UI.Canvas(runtime, "Canvas");
+        var ui = UI.Build(runtime, canvas,
+            UI.Box("Panel", Anchor.Centre, Vector2.Zero, new(400, 300),
+                UI.Text("Label", Anchor.Top, new(0, 40), new(300, 40), Theme.Button, "Ready"),
+                UI.Button("Go", Anchor.Bottom, new(0, -50), new(200, 60), Theme.Panel, Theme.Button with { size = 28 }, "Go").Bind(ControlBinding.ForKey(Key.Enter)),
+                UI.Image("Bar", Anchor.Centre, Vector2.Zero, new(300, 20), Theme.Panel) with { roundness = 0.5f }));
+        panel = ui["Panel"];
+        label = ui.Text("Label");
+        button = ui.Button("Go");
+        bar = ui.Image("Bar");
         runtime.Tick(0);
     }
 
@@ -128,12 +131,11 @@ public sealed class RedrawTests
     public void Only_the_bottom_canvases_clear_of_the_moving_sprites_go_into_the_still_layer()
     {
         var rt = new Runtime(1);
-        var controls = UIBuilder.Canvas(rt, "Controls");
-        UIBuilder.Button(rt, "Drive", controls, new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(220, 200), "Drive", UIBuilder.Panel, 30);
-        UIBuilder.Rect(rt, "Empty frame", controls, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 600));
-        var overlay = UIBuilder.Canvas(rt, "Overlay", sortingOrder: 10);
-        var panel = UIBuilder.Rect(rt, "Panel", overlay, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 330));
-        UIBuilder.Image(panel, UIBuilder.Panel);
+        var controls = UI.Canvas(rt, "Controls");
+        UI.Build(rt, controls, UI.Button("Drive", Anchor.Left, new(150, 0), new(220, 200), Theme.Panel, Theme.Button, "Drive"));
+        UI.Build(rt, controls, UI.Box("Empty frame", Anchor.Centre, Vector2.Zero, new(600, 600)));
+        var overlay = UI.Canvas(rt, "Overlay", sortingOrder: 10);
+        var panel = UI.Build(rt, overlay, UI.Box("Panel", Anchor.Centre, Vector2.Zero, new(520, 330)).Look(Theme.Panel, 0.2f))["Panel"];
         panel.SetActive(false);
         rt.Tick(0);
         var ui = new UIRenderer(null!, null!, new TextureCache(), new RoundedRects());

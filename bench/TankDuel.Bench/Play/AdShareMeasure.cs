@@ -27,21 +27,22 @@ public static class AdShareMeasure
         int seeds = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5;
         bool steady = args.Length > 3 && args[3] == "steady";
         Console.WriteLine(steady ? "steady player" : "newcomer");
-        double panel = 0, card = 0, loading = 0, total = 0;
+        double panel = 0, card = 0, loading = 0, reaction = 0, total = 0;
         int cards = 0, matches = 0;
         for (int s = seed; s < seed + seeds; s++)
         {
             var r = One(s, seconds, steady);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  seed {s}: panel {r.panel,6:0.0} s, card {r.card,6:0.0} s ({r.cards} cards), loading {r.loading,5:0.0} s, matches {r.matches}, share {100 * (r.panel + r.card + r.loading) / seconds:0.0} %"));
-            panel += r.panel; card += r.card; loading += r.loading; cards += r.cards; matches += r.matches; total += seconds;
+            panel += r.panel; reaction += r.reaction; card += r.card; loading += r.loading; cards += r.cards; matches += r.matches; total += seconds;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"=> {seeds} runs of {seconds:0} s: panel and fill {100 * panel / total:0.0} %, card {100 * card / total:0.0} %, loading {100 * loading / total:0.0} %; " +
-            $"together {100 * (panel + card + loading) / total:0.0} %; {cards} cards in {matches} matches"));
+            $"together {100 * (panel + card + loading) / total:0.0} %; {cards} cards in {matches} matches; " +
+            $"of the panel, {100 * reaction / total:0.0} % is the player's own time on a usable restart button"));
     }
 
-    private static (double panel, double card, double loading, int cards, int matches) One(int seed, float seconds, bool steady)
+    private static (double panel, double card, double loading, double reaction, int cards, int matches) One(int seed, float seconds, bool steady)
     {
         string folder = Path.Combine(Path.GetTempPath(), "tankduel-adshare-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -61,7 +62,7 @@ public static class AdShareMeasure
             rt.Tick(0);
             var network = rt.FindService<IAdNetwork>()!;
             var player = new ScriptedPlayer(seed, steady);
-            double panel = 0, card = 0, loading = 0;
+            double panel = 0, card = 0, loading = 0, reaction = 0;
             int cards = 0, matches = 0;
             bool wasShowing = false, clickedStart = false, panelBefore = false;
             float readyAt = -1;
@@ -113,7 +114,12 @@ public static class AdShareMeasure
                 wasShowing = showing;
                 var after = State.Singleton;
                 if (showing) card += Frame;
-                else if (after?.gameOver != null && after.gameOver.shown) panel += Frame;
+                else if (after?.gameOver != null && after.gameOver.shown)
+                {
+                    panel += Frame;
+                    var button = after.gameOver.button1;
+                    if (button.activeSelf && button.GetComponent<RestartButton>()!.button.interactable) reaction += Frame;
+                }
                 else if (rt.currentScene == SceneNames.Menu && (rt.Find("Loading")?.activeInHierarchy ?? false)) loading += Frame;
                 // A restart granted: the new match's first round starts now.
                 bool onPanel = after?.gameOver != null && after.gameOver.shown;
@@ -124,7 +130,7 @@ public static class AdShareMeasure
                 }
                 panelBefore = onPanel;
             }
-            return (panel, card, loading, cards, matches);
+            return (panel, card, loading, reaction, cards, matches);
         }
         finally
         {

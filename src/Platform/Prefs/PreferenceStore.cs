@@ -16,8 +16,6 @@ public sealed class PreferenceStore
     private const int FormatVersion = 1;
     // Bad values are echoed at most this long.
     private const int MaxEcho = 40;
-    // A temp file this old belongs to no save in progress, whatever its name says.
-    private static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(1);
     // How long a save waits for another game's save before writing without the lock.
     private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
     // Stands in for a bare NaN or Infinity, which JSON has no word for, while the file is read.
@@ -69,10 +67,7 @@ public sealed class PreferenceStore
         return final == null ? full : Path.GetFullPath(final.FullName);
     }
 
-    // "<name>.<pid>-<32 hex digits>.tmp": a fresh name per save, so nothing already in the
-    // folder can block it or be overwritten by it, and the process id says whose it is.
-    private string NewTempPath() => string.Create(CultureInfo.InvariantCulture,
-        $"{targetPath}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
+    private string NewTempPath() => TempFiles.NewPath(targetPath);
 
     private string LockPath => targetPath + ".lock";
 
@@ -357,62 +352,8 @@ public sealed class PreferenceStore
         return 0;
     }
 
-    // Temp files of saves cut short by a crash. One that carries the id of a live process may
-    // be another game's save in flight, so it is left until it is a minute old.
-    private void RemoveStaleTemps()
-    {
-        try
-        {
-            string? folder = Path.GetDirectoryName(targetPath);
-            if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return;
-            string name = Path.GetFileName(targetPath);
-            DateTime now = DateTime.UtcNow;
-            // The pattern only narrows the listing: a name with * or ? in it would match other
-            // files, so each is checked against the names a save makes.
-            foreach (string temp in Directory.EnumerateFiles(folder, "*.tmp"))
-            {
-                if (!IsOwnTemp(name, Path.GetFileName(temp), out int? owner) || FileProbe.KindOf(temp) != FileKind.Regular) continue;
-                bool old = now - File.GetLastWriteTimeUtc(temp) > StaleTempAge;
-                if (old || owner is int pid && !IsRunning(pid)) File.Delete(temp);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left for the next start; they are never read.
-        }
-    }
-
-    // "<name>.<pid>-<32 hex>.tmp" as NewTempPath makes them, and the names of older versions:
-    // "<name>.tmp" and "<name>.<32 hex>.tmp". The owner is the process id, when the name has one.
-    private static bool IsOwnTemp(string name, string candidate, out int? owner)
-    {
-        owner = null;
-        if (!candidate.StartsWith(name, StringComparison.Ordinal)) return false;
-        var rest = candidate.AsSpan(name.Length);
-        if (rest.SequenceEqual(".tmp")) return true;
-        if (rest.Length < 1 + 32 + 4 || rest[0] != '.' || !rest.EndsWith(".tmp", StringComparison.Ordinal)) return false;
-        var middle = rest[1..^4];
-        if (middle.Length == 32) return !middle.ContainsAnyExcept("0123456789abcdef");
-        int dash = middle.IndexOf('-');
-        if (dash <= 0 || middle.Length - dash - 1 != 32 || middle[(dash + 1)..].ContainsAnyExcept("0123456789abcdef")) return false;
-        if (!int.TryParse(middle[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) return false;
-        owner = pid;
-        return true;
-    }
-
-    private static bool IsRunning(int pid)
-    {
-        if (pid == Environment.ProcessId) return true;
-        try
-        {
-            using var process = Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            return false;
-        }
-    }
+    // Temp files of saves cut short by a crash; one another game may still be writing stays.
+    private void RemoveStaleTemps() => TempFiles.ClearStale(targetPath, olderNames: true);
 
     // Keeps the player's damaged file for inspection instead of overwriting it on the next save.
     private bool SetAside(string reason)
