@@ -5,6 +5,7 @@ using TankDuel.Game.Menus;
 using TankDuel.Game.Online;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
+using TankDuel.Platform.Rendering;
 using TankDuel.Platform.UI;
 
 namespace TankDuel.Game.Battle;
@@ -29,6 +30,8 @@ public sealed class OnlineHud : Component
     public UIText netLine = null!;
     public GameObject endPanel = null!;
     public UIText endText = null!;
+    // The left drive control's colour when this machine plays the red tank.
+    public Color player2DriveColor;
 
     private float shownFor;
     private float endedFor = -1;
@@ -48,7 +51,7 @@ public sealed class OnlineHud : Component
             arranged = true;
             state.player2UI.SetActive(false);
             if (match.localTank == 2 && runtime.ui.FindControl("Player1Move")?.GetComponent<UIImage>() is { } drive)
-                drive.color = Scenes.Theme.Player2.WithAlpha(Scenes.Theme.DriveButtonAlpha);
+                drive.color = player2DriveColor;
         }
         shownFor += dt;
         PlaceYou(match, t);

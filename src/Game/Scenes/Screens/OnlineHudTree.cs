@@ -27,6 +27,7 @@ public static class OnlineHudTree
         hud.netLine = ui.Text("NetLine");
         hud.endPanel = ui["EndPanel"];
         hud.endText = ui.Text("EndText");
+        hud.player2DriveColor = Theme.Player2.WithAlpha(Theme.DriveButtonAlpha);
         return hud;
     }
 }
