@@ -227,7 +227,6 @@ public sealed class LockstepSession : IDisposable
     // round-trip echo.
     public void Flush()
     {
-        if (!connected && !(status == LockstepStatus.PeerLeft && peer != null)) return;
         if (!connected) return;
         double t = clock();
         var f = new LockstepPacket.InputsFields
