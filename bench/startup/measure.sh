@@ -8,8 +8,9 @@
 #
 # Publishes each, runs them interleaved N times (7 by default), each for a moment and with fresh
 # preferences, and prints every time, the medians and the ratios to the bare window. The game
-# is started twice a run: as a player starts it (no arguments, a home folder of its own) and
-# with the measuring options (--prefs, --msaa off, --quit-after).
+# is started twice a run: as a player starts it again (no arguments, a home folder of its own
+# that a first, unmeasured start filled) and with the measuring options on fresh preferences
+# (--prefs, --msaa off, --quit-after), as a first start.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
@@ -39,10 +40,10 @@ if [[ -n "$before" ]]; then
 fi
 
 first_frame() { sed -n 's/^first frame: \([0-9]*\) ms.*/\1/p' | head -1; }
-# A player's start: no arguments, a home of its own (fresh preferences, logs and events), ended
-# once the first frame is logged.
+# A player's start: no arguments, a home of its own that an unmeasured first start filled
+# (preferences, logs, events), ended once the first frame is logged.
 plain() {
-    local home=$work/home-$1-$2 log=$work/plain-$1-$2.log
+    local home=$work/home-$1 log=$work/plain-$1-$2.log
     mkdir -p "$home"
     env -u XDG_CONFIG_HOME -u XDG_DATA_HOME HOME="$home" TANKDUEL_LOG_FIRST_FRAME=1 "$work/$1/TankDuel" 2>"$log" >/dev/null &
     local pid=$!
@@ -50,6 +51,7 @@ plain() {
     kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null || true
     first_frame <"$log"
 }
+for side in $sides; do [[ $side == bare ]] || plain "$side" 0 >/dev/null; done
 for i in $(seq "$runs"); do
     for side in $sides; do
         if [[ $side == bare ]]; then
@@ -73,5 +75,5 @@ for side in bare after after-args ${before:+before before-args}; do
     printf "  %-6s median %5s  %s  (%s)\n" "$side" "$m" \
         "$(awk -v a="$m" -v b="$bare_median" 'BEGIN { printf "%.2fx bare", a / b }')" "$(awk -v s="$side" '$1 == s { printf "%s ", $2 }' "$work/times")"
 done
-echo "(after, before: started as a player starts it, no arguments; -args: with --scene --prefs --msaa off --quit-after)"
+echo "(after, before: as a player starts it again, no arguments; -args: a first start with --scene --prefs --msaa off --quit-after)"
 echo "target: the game within 1.5x the bare window"
