@@ -101,6 +101,11 @@ results=$work/results
 : >"$results"
 record() { echo "$1 $2 $3" >>"$results"; }
 
+# Builds with a rewarded-card frequency cap show no card in the first minutes unless told.
+nocap() { dotnet "$1" --help 2>/dev/null | grep -q -- '--ad-cap' && echo "--ad-cap 0" || true; }
+declare -A cap
+for side in $sides; do cap[$side]=$(nocap "${game[$side]}"); done
+
 run_case() {
     local case=$1 run=$2 side=$3
     local g=${game[$side]} prefs="$work/prefs-$side-$run.json"
@@ -115,12 +120,12 @@ run_case() {
         battle-blit|battle-quad) cmd=(env TANKDUEL_LAYER_COPY=${case#battle-} dotnet "$g" --scene Battle --maze --seed 3 --prefs "$prefs" --msaa off --quit-after "$quit") ;;
         battle-whole) cmd=(env TANKDUEL_DRAW_WHOLE=1 dotnet "$g" --scene Battle --maze --seed 3 --prefs "$prefs" --msaa off --quit-after "$quit") ;;
         card-whole) warm=2.5 window=3.5
-            cmd=(env TANKDUEL_DRAW_WHOLE=1 dotnet "$g" --scene Menu --seed 3 --prefs "$prefs" --msaa off --ads fill --script "$work/card.script") ;;
+            cmd=(env TANKDUEL_DRAW_WHOLE=1 dotnet "$g" --scene Menu --seed 3 --prefs "$prefs" --msaa off --ads fill ${cap[$side]} --script "$work/card.script") ;;
         battle1080) cmd=(dotnet "$g" --scene Battle --maze --seed 3 --prefs "$prefs" --msaa off --width 1920 --height 1080 --quit-after "$quit") ;;
         msaa) cmd=(dotnet "$g" --scene Battle --maze --seed 3 --prefs "$prefs" --msaa on --quit-after "$quit") ;;
         menu) cmd=(dotnet "$g" --scene Menu --prefs "$prefs" --msaa off --quit-after "$quit") ;;
         card) warm=2.5 window=3.5
-            cmd=(dotnet "$g" --scene Menu --seed 3 --prefs "$prefs" --msaa off --ads fill --script "$work/card.script") ;;
+            cmd=(dotnet "$g" --scene Menu --seed 3 --prefs "$prefs" --msaa off --ads fill ${cap[$side]} --script "$work/card.script") ;;
         gameover) warm=25 window=10
             cmd=(dotnet "$g" --scene Battle --maze --seed 3 --prefs "$prefs" --msaa off --script "$work/gameover.script") ;;
         hover) warm=$((hover - 2)) window=1
@@ -140,9 +145,9 @@ for run in $(seq "$runs"); do
     bare_done=0
     for case in $cases; do
         case $case in
-            battle*|card*|gameover|menu) ((bare_done)) || run_case bare "$run" after; bare_done=1 ;;
             battle1080) run_case bare1080 "$run" after ;;
             msaa) run_case baremsaa "$run" after ;;
+            battle*|card*|gameover|menu) ((bare_done)) || run_case bare "$run" after; bare_done=1 ;;
         esac
         if [[ $case == *-* ]]; then run_case "$case" "$run" after
         else for side in $sides; do run_case "$case" "$run" "$side"; done; fi
