@@ -183,7 +183,8 @@ for case in $cases; do
     row "$what" "$b" "$a" "${r:--}" "$(ratio "$a" "${r:--}")" "$target"
     [[ $case == card ]] && row "  frames drawn a second" "$(median card-before drawn)" "$(median card-after drawn)" "$(median bare drawn)" "" ""
 done
-for case in battle menu card; do
+# The card's run ends loading the battle, so its bytes say nothing of the card.
+for case in battle menu; do
     [[ " $cases " == *" $case "* ]] && row "managed bytes a drawn frame, $case" "$(median "$case-before" bytes)" "$(median "$case-after" bytes)" "0" "" "0 B"
 done
 ((hover > 0)) && row "longest main-thread frame, ${hover} s hover, ms" "$(median hover-before longest)" "$(median hover-after longest)" "16.7" "" "<= 8 ms"
