@@ -1,4 +1,5 @@
 using System.Numerics;
+using TankDuel.Game.Art;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Pathfinding;
 using TankDuel.Platform.Physics;
@@ -33,6 +34,33 @@ public sealed class AI : Component
     // Seconds of aiming at the path's end without a line of sight, after which the tank follows
     // its path again (to the end, or until it sees the player).
     private const float BlindAimTime = 4f;
+    // Seconds out of sight after which the player's next appearance counts as a first sight.
+    private const float SightForget = 1f;
+    // Shots from one spot without a hit, after which the tank moves on along its path: two bounce
+    // solutions either side of the player can otherwise hold it sweeping between them for ever.
+    private const int MissLimit = 4;
+    // Units within which shots count as fired from one spot.
+    private const float SpotRadius = 1f;
+    // A tank that stays within StandRadius units for StandLimit seconds moves on as well.
+    private const float StandRadius = 0.5f;
+    private const float StandLimit = 6f;
+    // Moving on from the end of its path: a short drive ahead, where there is room for it.
+    private const float StepTime = 0.6f;
+    private const float StepClearance = 1.5f;
+    // A bullet centre this near the tank's centre hits it: tank radius 0.4, bullet 0.08, a margin.
+    private const float SelfReach = 0.54f;
+    // The bullet-wide trace starts just outside the tank's own collider.
+    private const float TraceStart = 0.42f;
+    // A straight shot that leads the player must pass this near the point it leads to.
+    private const float LeadReach = 0.3f;
+    // A player's bullet passing within DodgeMiss units in the next DodgeHorizon seconds is a
+    // threat; the tank drives for DodgeTime seconds when it faces across the bullet's line.
+    private const float DodgeHorizon = 0.8f;
+    private const float DodgeMiss = 0.7f;
+    private const float DodgeTime = 0.35f;
+    private const float DodgeAcross = 0.75f;
+    // Degrees off its aim beyond which a short-turning tank taps drive to turn the other way.
+    private const float ShortTurnMin = 15f;
 
     public const string PathChannel = "ai-path";
     public const string RayChannel = "ai-rays";
@@ -53,6 +81,7 @@ public sealed class AI : Component
     public float waitAim;
 
     public NavigationGrid? grid;
+    public AILevel level = AILevel.Normal;
     private Vector3 driveAnchor;
     private float driveAnchorTime = -1;
     private float blindAimSince = -1;
@@ -62,6 +91,23 @@ public sealed class AI : Component
     // The tank got stuck driving: the next path is taken up from its start node, the walkable
     // node nearest to the tank, rather than from the node after it.
     private bool fromPathStart;
+    // The player is in a straight line of sight this step; sightStart is when the current
+    // sighting began and lastSeen the last step with sight, both -1 before the first.
+    private bool seeing;
+    private float sightStart = -1;
+    private float lastSeen = -1;
+    private float aimSign = 1;
+    // Sweep lock: shots fired within SpotRadius of spotAnchor; movingOn while the tank leaves it.
+    private Vector3 spotAnchor;
+    private int spotShots;
+    private bool movingOn;
+    private Vector3 standAnchor;
+    private float standSince;
+    private float stepUntil = -1;
+    private Bullet? threat;
+    private float threatSince;
+    private float dodgeUntil = -1;
+    private readonly List<GameObject> bulletsFound = new();
     private PathFinder finder = null!;
     private Action<GridPath?, PathStatus> pathCallback = null!;
     private List<DebugDraw.Line> rays = null!;
@@ -70,6 +116,7 @@ public sealed class AI : Component
     protected override void Awake()
     {
         tank = GetComponent<Tank>()!;
+        level = AILevel.For(Data.difficulty);
         target = State.Singleton?.tank1;
         pathCallback = onPathFound;
         finder = PathFinder.Of(runtime);
@@ -105,7 +152,8 @@ public sealed class AI : Component
         // a path leads through the wall and to which none leads at all.
         var end = grid.FindNearestWalkableIndex(target.transform.position);
         var start = grid.FindNearestWalkableIndex(transform.position);
-        atTargetNode = start == end;
+        // A grid that is not ready answers (0, 0) for both: that is no node at all.
+        atTargetNode = grid.isReady && start == end;
         finder.RequestPath(grid, start, end, grid.diagonalMovement, pathCallback);
     }
 
@@ -148,13 +196,26 @@ public sealed class AI : Component
         if (target == null || target.destroyed || grid == null) return;
         if (currentPath == null)
         {
-            if (atTargetNode) AimAtTarget();
+            if (!atTargetNode) return;
+            UpdateSight();
+            if (Dodge()) return;
+            MoveOn(true);
+            AimAtTarget();
+            if (seeing) TurnShortWay(target.transform.position);
             return;
         }
         lastNearestIndex = finder.FindNearestIndex(grid, transform.position);
         if (pastBlindAim && lastNearestIndex == currentPath.GetNode(currentPath.count - 1)!.index) pastBlindAim = false;
+        UpdateSight();
+        if (Dodge()) return;
+        MoveOn(currentNode != null && currentNodeIndex == currentPath.count - 1 && lastNearestIndex == currentNode.index);
         AimAtTarget();
-        if (waitAim > 0) return;
+        if (waitAim > 0)
+        {
+            if (seeing) TurnShortWay(target.transform.position);
+            return;
+        }
+        if (stepUntil >= 0) return;
         if (DrivingNowhere())
         {
             tank.Stop();
@@ -162,7 +223,11 @@ public sealed class AI : Component
             FindNewPath();
             return;
         }
-        if (!tank.moving && currentNodeIndex < currentPath.count) FindAngle();
+        if (!tank.moving && currentNodeIndex < currentPath.count)
+        {
+            TurnShortWay(targetNodePos);
+            FindAngle();
+        }
         if (tank.moving && currentNode != null && lastNearestIndex == currentNode.index)
         {
             tank.Stop();
@@ -204,6 +269,16 @@ public sealed class AI : Component
         blindAimSince = -1;
         pastBlindAim = false;
         fromPathStart = false;
+        sightStart = -1;
+        lastSeen = -1;
+        seeing = false;
+        spotShots = 0;
+        movingOn = false;
+        stepUntil = -1;
+        dodgeUntil = -1;
+        threat = null;
+        standAnchor = transform.position;
+        standSince = Time.time;
         tank.Stop();
         StopCoroutine(nameof(FindPath));
         FindNewPath();
@@ -233,7 +308,8 @@ public sealed class AI : Component
                 blindAimSince = -1;
             }
         }
-        bool attack = sight || (nearEnd && !pastBlindAim);
+        // A tank moving on from a spot does not stop there to aim again.
+        bool attack = !movingOn && (sight || (nearEnd && !pastBlindAim));
         if (attack)
         {
             tank.Stop();
@@ -263,34 +339,300 @@ public sealed class AI : Component
     public void AimAtTarget()
     {
         var own = transform.position;
-        var f = transform.right;
-        var h1 = Cast(new Vector2(own.X, own.Y) + RayStart * f, f);
+        var origin = new Vector2(own.X, own.Y);
+        var facing = transform.right;
+        var f = Rotate(facing, AimError());
+        var h1 = Cast(origin + RayStart * f, f);
         if (h1.collider == null) return;
+        if (LeadShot(origin + RayStart * f, f, h1) is bool leads)
+        {
+            if (leads) Fire(0);
+            if (leads || h1.collider.tag == "Tank") return;
+        }
         if (h1.collider.tag == "Tank")
         {
-            tank.Attack();
+            Fire(0);
             return;
         }
         if (h1.collider.tag != "Wall") return;
-        var r1 = CheckReflection(new Vector3(f, 0), h1);
+        var r1 = CheckReflection(new Vector3(f, 0), h1, 1);
         if (r1 is not { } first || first.collider == null || first.collider.tag != "Wall") return;
-        var r2 = CheckReflection(new Vector3(first.point - h1.point, 0), first);
+        var r2 = CheckReflection(new Vector3(first.point - h1.point, 0), first, 2);
         if (r2 is not { } second || second.collider == null || second.collider.tag != "Wall") return;
-        CheckReflection(new Vector3(second.point - first.point, 0), second);
+        CheckReflection(new Vector3(second.point - first.point, 0), second, 3);
     }
 
-    // Follows one bounce; null when the bounce line met the player's tank and the tank fired.
-    public RaycastHit2D? CheckReflection(Vector3 dir, RaycastHit2D hit)
+    // Follows one bounce; null when the bounce line met the player's tank (and the tank fired,
+    // if its level and its own safety let it). `bounces` counts the walls met so far.
+    public RaycastHit2D? CheckReflection(Vector3 dir, RaycastHit2D hit, int bounces = 1)
     {
         var d = new Vector2(dir.X, dir.Y);
         var r = d - 2 * Vector2.Dot(d, hit.normal) * hit.normal;
         var next = Cast(hit.point, r);
         if (next.collider != null && next.collider.tag == "Tank" && next.collider.gameObject != gameObject)
         {
-            tank.Attack();
+            Fire(bounces);
             return null;
         }
         return next;
+    }
+
+    // The shot that the rays found, with `bounces` walls on its way, unless the level holds it
+    // back or the bullet itself would come back to the tank on that way.
+    private void Fire(int bounces)
+    {
+        float now = Time.time;
+        if (bounces > level.bounceDepth) return;
+        if (now - tank.lastShotTime < level.shotInterval) return;
+        if (sightStart >= 0 && now - sightStart < level.reactionTime) return;
+        if (!seeing && !(lastSeen >= 0 ? now - lastSeen <= level.bankMemory : float.IsPositiveInfinity(level.bankMemory))) return;
+        var own = transform.position;
+        if (movingOn && Vector3.DistanceSquared(own, spotAnchor) < SpotRadius * SpotRadius) return;
+        if (ReturnsToItself(transform.right, bounces)) return;
+        tank.Attack();
+        if (tank.lastShotTime != now) return;
+        if (Vector3.DistanceSquared(own, spotAnchor) > SpotRadius * SpotRadius)
+        {
+            spotAnchor = own;
+            spotShots = 0;
+        }
+        if (++spotShots >= MissLimit) BeginMovingOn();
+    }
+
+    // Traces a bullet fired along `dir` over its first `bounces` + 1 legs, as wide as the bullet
+    // (its centre line and both flanks): true when it meets this tank on the way. Thin rays pass
+    // pillar corners that the bullet itself glances off.
+    public bool ReturnsToItself(Vector2 dir, int bounces)
+    {
+        var own = transform.position;
+        var centre = new Vector2(own.X, own.Y);
+        var p = centre + TraceStart * dir;
+        var d = dir;
+        for (int leg = 0; leg <= bounces; leg++)
+        {
+            var hit = WideCast(p, d, out float travel);
+            var end = p + travel * d;
+            if (leg > 0 && DistanceToSegment(centre, p, end) < SelfReach) return true;
+            if (hit.collider == null) return false;
+            if (hit.collider.gameObject == gameObject) return true;
+            if (hit.collider.tag != "Wall") return false;
+            d -= 2 * Vector2.Dot(d, hit.normal) * hit.normal;
+            p = end;
+        }
+        return false;
+    }
+
+    // The first thing a bullet's width meets from centre `p` along `d`, and how far its centre
+    // travels until it touches it.
+    private RaycastHit2D WideCast(Vector2 p, Vector2 d, out float travel)
+    {
+        var side = new Vector2(-d.Y, d.X) * GameArt.BulletRadius;
+        var best = runtime.physics.Raycast(p, d);
+        foreach (var offset in new[] { side, -side })
+        {
+            var h = runtime.physics.Raycast(p + offset, d);
+            if (h.collider != null && (best.collider == null || h.distance < best.distance)) best = h;
+        }
+        if (best.collider == null)
+        {
+            travel = PhysicsWorld.RayLength;
+            return best;
+        }
+        float across = MathF.Max(MathF.Abs(Vector2.Dot(d, best.normal)), 0.25f);
+        travel = MathF.Max(0, best.distance - GameArt.BulletRadius / across);
+        return best;
+    }
+
+    private static float DistanceToSegment(Vector2 c, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 0 ? Math.Clamp(Vector2.Dot(c - a, ab) / len2, 0, 1) : 0;
+        return Vector2.Distance(c, a + t * ab);
+    }
+
+    // Whether a straight shot along `f` from `origin` meets the player where they will be when
+    // the bullet arrives; null when the level does not lead or the player is not in sight or
+    // not moving.
+    private bool? LeadShot(Vector2 origin, Vector2 f, RaycastHit2D h1)
+    {
+        if (level.lead <= 0 || !seeing || target?.rb == null) return null;
+        var v = target.rb.velocity;
+        if (v.LengthSquared() < 0.09f) return null;
+        var them = target.transform.position;
+        var rel = new Vector2(them.X, them.Y) - origin;
+        var aimAt = new Vector2(them.X, them.Y) + v * (rel.Length() / Data.bulletSpeed * level.lead);
+        var w = aimAt - origin;
+        float along = Vector2.Dot(w, f);
+        if (along <= 0 || (w - along * f).Length() > LeadReach) return false;
+        return h1.collider?.gameObject == target.gameObject || h1.distance >= along - 0.5f;
+    }
+
+    // The player in a straight line of sight, by the same ray as the attack check's, every step.
+    private void UpdateSight()
+    {
+        var own = transform.position;
+        var d = Vector3.Normalize(target!.transform.position - own);
+        var dir = new Vector2(d.X, d.Y);
+        var hit = Cast(new Vector2(own.X, own.Y) + RayStart * dir, dir);
+        seeing = hit.collider != null && hit.collider.gameObject == target.gameObject;
+        if (!seeing) return;
+        float now = Time.time;
+        if (lastSeen < 0 || now - lastSeen > SightForget)
+        {
+            sightStart = now;
+            if (level.aimError > 0) aimSign = Random.Range(0, 2) == 0 ? -1 : 1;
+        }
+        lastSeen = now;
+    }
+
+    // Degrees by which the aim rays turn from the facing; it settles while the tank tracks.
+    private float AimError()
+    {
+        if (level.aimError <= 0 || sightStart < 0) return 0;
+        return aimSign * level.aimError * MathF.Pow(0.5f, (Time.time - sightStart) / level.aimSettleTime);
+    }
+
+    private static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        if (degrees == 0) return v;
+        float a = degrees * MathF.PI / 180, c = MathF.Cos(a), s = MathF.Sin(a);
+        return new Vector2(c * v.X - s * v.Y, s * v.X + c * v.Y);
+    }
+
+    private void BeginMovingOn()
+    {
+        movingOn = true;
+        spotAnchor = transform.position;
+        waitAim = 0;
+    }
+
+    // Watches for a tank that stands or has missed too often where it is, and ends moving on
+    // once it has left that spot. `atEnd`: nothing is left to follow, so it drives ahead a little.
+    private void MoveOn(bool atEnd)
+    {
+        var p = transform.position;
+        float now = Time.time;
+        if (Vector3.DistanceSquared(p, standAnchor) > StandRadius * StandRadius)
+        {
+            standAnchor = p;
+            standSince = now;
+        }
+        else if (now - standSince > StandLimit && !movingOn)
+        {
+            BeginMovingOn();
+            standSince = now;
+        }
+        if (stepUntil >= 0 && (now >= stepUntil || !tank.moving))
+        {
+            tank.Stop();
+            stepUntil = -1;
+        }
+        if (!movingOn) return;
+        if (Vector3.DistanceSquared(p, spotAnchor) > SpotRadius * SpotRadius)
+        {
+            movingOn = false;
+            spotShots = 0;
+            return;
+        }
+        if (atEnd && stepUntil < 0 && !tank.moving && !tank.destroyed && FreeAhead() > StepClearance)
+        {
+            tank.Move();
+            stepUntil = now + StepTime;
+        }
+    }
+
+    private float FreeAhead()
+    {
+        var own = transform.position;
+        var f = transform.right;
+        var h = runtime.physics.Raycast(new Vector2(own.X, own.Y) + RayStart * f, f);
+        return h.collider == null ? float.PositiveInfinity : h.distance + RayStart;
+    }
+
+    // A still tank turns in its current sense; taps drive to turn the other way when that is
+    // shorter, if the level knows to.
+    private void TurnShortWay(Vector3 towards)
+    {
+        if (!level.shortTurn || tank.moving || tank.destroyed) return;
+        var delta = towards - transform.position;
+        var f = transform.right;
+        float angle = MathF.Atan2(f.X * delta.Y - f.Y * delta.X, f.X * delta.X + f.Y * delta.Y) * 57.29578f;
+        if (MathF.Abs(angle) > ShortTurnMin && MathF.Sign(angle) != tank.turnDirection)
+        {
+            tank.Move();
+            tank.Stop();
+        }
+    }
+
+    // Dodges a bullet in sight that is about to pass through the tank: drives out of its line
+    // when facing across it, stops when driving along it. True while dodging takes the controls.
+    private bool Dodge()
+    {
+        float now = Time.time;
+        if (dodgeUntil >= 0)
+        {
+            if (now < dodgeUntil && tank.moving) return true;
+            tank.Stop();
+            dodgeUntil = -1;
+        }
+        if (float.IsPositiveInfinity(level.dodgeReaction) || tank.destroyed) return false;
+        var seen = NearestThreat(out var line);
+        if (seen == null)
+        {
+            threat = null;
+            return false;
+        }
+        if (seen != threat)
+        {
+            threat = seen;
+            threatSince = now;
+        }
+        if (now - threatSince < level.dodgeReaction) return false;
+        bool across = MathF.Abs(Vector2.Dot(transform.right, line)) < DodgeAcross;
+        if (!tank.moving && across && FreeAhead() > 1f)
+        {
+            tank.Move();
+            dodgeUntil = now + DodgeTime;
+            return true;
+        }
+        if (tank.moving && !across) tank.Stop();
+        return false;
+    }
+
+    private Bullet? NearestThreat(out Vector2 line)
+    {
+        line = default;
+        Bullet? best = null;
+        float soonest = DodgeHorizon;
+        var own = transform.position;
+        var centre = new Vector2(own.X, own.Y);
+        runtime.FindGameObjectsWithTag("Bullet", bulletsFound);
+        foreach (var go in bulletsFound)
+        {
+            var b = go.GetComponent<Bullet>();
+            if (b == null || b.explosing) continue;
+            var v = b.rb.velocity;
+            float speed2 = v.LengthSquared();
+            if (speed2 < 1e-4f) continue;
+            var bp = go.transform.position;
+            var rel = centre - new Vector2(bp.X, bp.Y);
+            float t = Vector2.Dot(rel, v) / speed2;
+            if (t < 0 || t > soonest || (rel - v * t).Length() > DodgeMiss) continue;
+            // Seen only along a clear ray, as the player would see it.
+            float dist = rel.Length();
+            if (dist > RayStart)
+            {
+                var toward = -rel / dist;
+                var h = runtime.physics.Raycast(centre + RayStart * toward, toward);
+                if (h.collider == null || h.collider.gameObject != go) continue;
+            }
+            best = b;
+            soonest = t;
+            line = Vector2.Normalize(v);
+        }
+        bulletsFound.Clear();
+        return best;
     }
 
     private RaycastHit2D Cast(Vector2 origin, Vector2 direction)

@@ -1,0 +1,58 @@
+namespace TankDuel.Game.Battle;
+
+// How well the computer tank plays: one row per level, read by the one code path of AI. Every
+// level drives with the player's own Move, Stop and Attack and sees only along its rays.
+public sealed class AILevel
+{
+    // Seconds from the moment the player comes into sight to the first shot at them.
+    public float reactionTime;
+    // Degrees by which the aim rays miss when the player comes into sight; halves every
+    // aimSettleTime seconds of tracking.
+    public float aimError;
+    public float aimSettleTime = 1f;
+    // Least seconds between two shots (the tank's own cooldown is 0.9 s).
+    public float shotInterval = 0.9f;
+    // Wall bounces an aimed shot may have (the rays follow three at most).
+    public int bounceDepth = 3;
+    // Seconds after the player was last in sight during which a shot without a line of sight
+    // (a bank shot) may be fired; infinity: at any time, as the rays find one.
+    public float bankMemory = float.PositiveInfinity;
+    // Taps drive (a press and release in one step) to turn the short way to its node or aim.
+    public bool shortTurn;
+    // Share of the player's motion during the bullet's flight that a straight shot leads.
+    public float lead;
+    // Seconds a player's bullet must have been in sight before the tank dodges it; infinity:
+    // it never dodges.
+    public float dodgeReaction = float.PositiveInfinity;
+
+    public static readonly AILevel Easy = new()
+    {
+        reactionTime = 1.2f,
+        aimError = 14f,
+        aimSettleTime = 1.2f,
+        shotInterval = 1.6f,
+        bounceDepth = 1,
+        bankMemory = 0f,
+    };
+
+    public static readonly AILevel Normal = new()
+    {
+        reactionTime = 0.55f,
+    };
+
+    public static readonly AILevel Hard = new()
+    {
+        reactionTime = 0.3f,
+        shortTurn = true,
+        lead = 1f,
+        dodgeReaction = 0.15f,
+    };
+
+    // 0 Easy, 1 Normal, 2 Hard; anything else plays Normal.
+    public static AILevel For(int difficulty) => difficulty switch
+    {
+        0 => Easy,
+        2 => Hard,
+        _ => Normal,
+    };
+}
