@@ -36,6 +36,7 @@ public sealed class AI : Component
     private const float BlindAimTime = 4f;
     // Seconds out of sight after which the player's next appearance counts as a first sight.
     private const float SightForget = 1f;
+    private const int SightPastBullets = 4;
     // Shots from one spot without a hit, after which the tank moves on along its path: two bounce
     // solutions either side of the player can otherwise hold it sweeping between them for ever.
     private const int MissLimit = 4;
@@ -51,6 +52,12 @@ public sealed class AI : Component
     private const float SelfReach = 0.54f;
     // The bullet-wide trace starts just outside the tank's own collider.
     private const float TraceStart = 0.42f;
+    // A wall nearer than this to the tank's centre leaves no room for its bullet.
+    private const float PointBlank = 0.65f;
+    // Bounces of its own shot the tank checks at least, whatever bounces its aim predicts.
+    private const int SafeBounces = 10;
+    // Units of a shot's flight that the check follows: two and a half seconds at default speed.
+    private const float SelfTraceLength = 25f;
     // A straight shot that leads the player must pass this near the point it leads to.
     private const float LeadReach = 0.3f;
     // A player's bullet passing within DodgeMiss units in the next DodgeHorizon seconds is a
@@ -193,7 +200,14 @@ public sealed class AI : Component
     protected override void FixedUpdate()
     {
         rays.Clear();
-        if (target == null || target.destroyed || grid == null) return;
+        if (target == null || grid == null) return;
+        if (target.destroyed)
+        {
+            // The player comes back at a new place: the next sight of them is a first one.
+            sightStart = -1;
+            lastSeen = -1;
+            return;
+        }
         if (currentPath == null)
         {
             if (!atTargetNode) return;
@@ -399,48 +413,75 @@ public sealed class AI : Component
         if (++spotShots >= MissLimit) BeginMovingOn();
     }
 
-    // Traces a bullet fired along `dir` over its first `bounces` + 1 legs, as wide as the bullet
-    // (its centre line and both flanks): true when it meets this tank on the way. Thin rays pass
-    // pillar corners that the bullet itself glances off.
+    // Traces a bullet fired along `dir` along its centre line and both flanks, each bounced off
+    // the walls on its own: true when any of them comes back to this tank. Thin rays pass
+    // pillar corners that the bullet itself glances off, so the flanks bound where it can go.
     public bool ReturnsToItself(Vector2 dir, int bounces)
     {
         var own = transform.position;
         var centre = new Vector2(own.X, own.Y);
-        var p = centre + TraceStart * dir;
-        var d = dir;
-        for (int leg = 0; leg <= bounces; leg++)
+        var side = new Vector2(-dir.Y, dir.X) * GameArt.BulletRadius;
+        // A shot that misses flies on: its later bounces are checked as well, while it lasts.
+        int legs = Math.Min(Math.Max(bounces, SafeBounces), Data.bulletReflect);
+        // Against a wall the bullet is born at the tank's own edge.
+        var ahead = runtime.physics.Raycast(centre, dir);
+        if (ahead.collider != null && ahead.collider.tag != "Tank" && ahead.distance < PointBlank) return true;
+        return ComesBackWide(centre, centre + TraceStart * dir, dir, legs) ||
+               ComesBack(centre, centre + TraceStart * dir, dir, legs) ||
+               ComesBack(centre, centre + TraceStart * dir + side, dir, legs) ||
+               ComesBack(centre, centre + TraceStart * dir - side, dir, legs);
+    }
+
+    // The bullet as one body: where its flanks meet two faces at once (a pillar's corner), it
+    // bounces off both, along their mean normal, which can send it straight back.
+    private bool ComesBackWide(Vector2 centre, Vector2 p, Vector2 d, int legs)
+    {
+        float travelled = 0;
+        for (int leg = 0; leg <= legs && travelled < SelfTraceLength; leg++)
         {
-            var hit = WideCast(p, d, out float travel);
-            var end = p + travel * d;
+            var side = new Vector2(-d.Y, d.X) * GameArt.BulletRadius;
+            var h0 = runtime.physics.Raycast(p, d);
+            var h1 = runtime.physics.Raycast(p + side, d);
+            var h2 = runtime.physics.Raycast(p - side, d);
+            var first = h0;
+            foreach (var h in new[] { h1, h2 })
+                if (h.collider != null && (first.collider == null || h.distance < first.distance)) first = h;
+            float reach = first.collider != null ? first.distance : SelfTraceLength;
+            var end = p + MathF.Max(0, reach - GameArt.BulletRadius) * d;
             if (leg > 0 && DistanceToSegment(centre, p, end) < SelfReach) return true;
-            if (hit.collider == null) return false;
-            if (hit.collider.gameObject == gameObject) return true;
-            if (hit.collider.tag != "Wall") return false;
-            d -= 2 * Vector2.Dot(d, hit.normal) * hit.normal;
+            if (first.collider == null) return false;
+            if (first.collider.gameObject == gameObject) return true;
+            if (first.collider.tag != "Wall") return false;
+            var normal = first.normal;
+            foreach (var h in new[] { h0, h1, h2 })
+            {
+                if (h.collider == null || h.collider.tag != "Wall" || h.distance > first.distance + 2 * GameArt.BulletRadius) continue;
+                if (Vector2.Dot(Vector2.Normalize(normal), h.normal) < 0.999f) normal += h.normal;
+            }
+            normal = Vector2.Normalize(normal);
+            travelled += reach;
+            d -= 2 * Vector2.Dot(d, normal) * normal;
             p = end;
         }
         return false;
     }
 
-    // The first thing a bullet's width meets from centre `p` along `d`, and how far its centre
-    // travels until it touches it.
-    private RaycastHit2D WideCast(Vector2 p, Vector2 d, out float travel)
+    private bool ComesBack(Vector2 centre, Vector2 p, Vector2 d, int legs)
     {
-        var side = new Vector2(-d.Y, d.X) * GameArt.BulletRadius;
-        var best = runtime.physics.Raycast(p, d);
-        foreach (var offset in new[] { side, -side })
+        float travelled = 0;
+        for (int leg = 0; leg <= legs && travelled < SelfTraceLength; leg++)
         {
-            var h = runtime.physics.Raycast(p + offset, d);
-            if (h.collider != null && (best.collider == null || h.distance < best.distance)) best = h;
+            var hit = runtime.physics.Raycast(p, d);
+            var end = hit.collider != null ? hit.point : p + SelfTraceLength * d;
+            if (leg > 0 && DistanceToSegment(centre, p, end) < SelfReach) return true;
+            if (hit.collider == null) return false;
+            if (hit.collider.gameObject == gameObject) return true;
+            if (hit.collider.tag != "Wall") return false;
+            travelled += hit.distance;
+            d -= 2 * Vector2.Dot(d, hit.normal) * hit.normal;
+            p = end;
         }
-        if (best.collider == null)
-        {
-            travel = PhysicsWorld.RayLength;
-            return best;
-        }
-        float across = MathF.Max(MathF.Abs(Vector2.Dot(d, best.normal)), 0.25f);
-        travel = MathF.Max(0, best.distance - GameArt.BulletRadius / across);
-        return best;
+        return false;
     }
 
     private static float DistanceToSegment(Vector2 c, Vector2 a, Vector2 b)
@@ -474,7 +515,14 @@ public sealed class AI : Component
         var own = transform.position;
         var d = Vector3.Normalize(target!.transform.position - own);
         var dir = new Vector2(d.X, d.Y);
-        var hit = Cast(new Vector2(own.X, own.Y) + RayStart * dir, dir);
+        var origin = new Vector2(own.X, own.Y) + RayStart * dir;
+        var hit = Cast(origin, dir);
+        // Bullets in flight do not hide the player; walls and pillars do.
+        for (int i = 0; i < SightPastBullets && hit.collider != null && hit.collider.tag == "Bullet"; i++)
+        {
+            origin = hit.point + 2 * GameArt.BulletRadius * dir;
+            hit = Cast(origin, dir);
+        }
         seeing = hit.collider != null && hit.collider.gameObject == target.gameObject;
         if (!seeing) return;
         float now = Time.time;
@@ -565,7 +613,8 @@ public sealed class AI : Component
         }
     }
 
-    // Dodges a bullet in sight that is about to pass through the tank: drives out of its line
+    // Dodges a bullet in sight that is about to pass through the tank (the player's, if the level
+    // knows to, and its own at every level): drives out of its line
     // when facing across it, stops when driving along it. True while dodging takes the controls.
     private bool Dodge()
     {
@@ -576,7 +625,7 @@ public sealed class AI : Component
             tank.Stop();
             dodgeUntil = -1;
         }
-        if (float.IsPositiveInfinity(level.dodgeReaction) || tank.destroyed) return false;
+        if (tank.destroyed) return false;
         var seen = NearestThreat(out var line);
         if (seen == null)
         {
@@ -588,7 +637,8 @@ public sealed class AI : Component
             threat = seen;
             threatSince = now;
         }
-        if (now - threatSince < level.dodgeReaction) return false;
+        // Its own bullets it knows from the moment it fired them.
+        if (seen.player != tank.player && now - threatSince < level.dodgeReaction) return false;
         bool across = MathF.Abs(Vector2.Dot(transform.right, line)) < DodgeAcross;
         if (!tank.moving && across && FreeAhead() > 1f)
         {
@@ -612,6 +662,7 @@ public sealed class AI : Component
         {
             var b = go.GetComponent<Bullet>();
             if (b == null || b.explosing) continue;
+            if (b.player != tank.player && float.IsPositiveInfinity(level.dodgeReaction)) continue;
             var v = b.rb.velocity;
             float speed2 = v.LengthSquared();
             if (speed2 < 1e-4f) continue;

@@ -42,10 +42,10 @@ public sealed class AILevel
 
     public static readonly AILevel Hard = new()
     {
-        reactionTime = 0.3f,
+        reactionTime = 0.2f,
         shortTurn = true,
         lead = 1f,
-        dodgeReaction = 0.15f,
+        dodgeReaction = 0.05f,
     };
 
     // 0 Easy, 1 Normal, 2 Hard; anything else plays Normal.
