@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace TankDuel.Bench.Duel;
 
-// `duel [rounds] [jobs]`: seeded scripted players (still, novice, good) against the computer
+// `duel [rounds] [jobs] [levels 0,1,2] [players still,novice,good] [arenas open,maze]`: seeded scripted players (still, novice, good) against the computer
 // tank at every level, in the open arena and the maze, `rounds` rounds per cell (default 300)
 // played by `jobs` worker processes side by side (default 6). Prints the share of rounds that
 // score for the player against the target bands, and the faults the computer tank must not
@@ -23,11 +23,13 @@ public static class DuelBench
         int rounds = args.Length > 0 ? int.Parse(args[0], c) : 300;
         int jobs = args.Length > 1 ? int.Parse(args[1], c) : 6;
         var levels = args.Length > 2 ? args[2].Split(',').Select(s => int.Parse(s, c)).ToArray() : [0, 1, 2];
+        var players = args.Length > 3 ? args[3].Split(',').Select(n => Array.IndexOf(Players, n)).ToArray() : [0, 1, 2];
+        var arenas = args.Length > 4 ? args[4].Split(',').Select(n => Array.IndexOf(Arenas, n)).ToArray() : [0, 1];
         int seeds = (rounds + RoundsPerSeed - 1) / RoundsPerSeed;
         var tasks = new List<(int level, int arena, int player, int seed)>();
         foreach (int level in levels)
-            for (int arena = 0; arena < 2; arena++)
-                for (int player = 0; player < Players.Length; player++)
+            foreach (int arena in arenas)
+                foreach (int player in players)
                     for (int s = 0; s < seeds; s += 5)
                         tasks.Add((level, arena, player, s + 1));
         var results = new Dictionary<(int, int, int), List<DuelRound>>();

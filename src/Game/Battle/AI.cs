@@ -15,8 +15,6 @@ public sealed class AI : Component
 {
     // Seconds between path requests.
     private const float PathPeriod = 1.2f;
-    // Seconds between attack checks (strictly more must pass).
-    private const float AttackCheckPeriod = 0.4f;
     // Seconds an attack check keeps the tank aiming; the next check renews or ends it.
     private const float AimTime = 3f;
     // The target node is among the path's last nodes: stop and aim.
@@ -62,12 +60,12 @@ public sealed class AI : Component
     private const float LeadReach = 0.3f;
     // A player's bullet passing within DodgeMiss units in the next DodgeHorizon seconds is a
     // threat; the tank drives for DodgeTime seconds when it faces across the bullet's line.
-    private const float DodgeHorizon = 0.8f;
+    private const float DodgeHorizon = 1.0f;
     private const float DodgeMiss = 0.7f;
-    private const float DodgeTime = 0.35f;
-    private const float DodgeAcross = 0.75f;
+    private const float DodgeTime = 0.5f;
+    private const float DodgeAcross = 0.85f;
     // Degrees off its aim beyond which a short-turning tank taps drive to turn the other way.
-    private const float ShortTurnMin = 15f;
+    private const float ShortTurnMin = 3f;
 
     public const string PathChannel = "ai-path";
     public const string RayChannel = "ai-rays";
@@ -306,7 +304,7 @@ public sealed class AI : Component
     {
         if (target == null || target.destroyed) return;
         if (waitAim > 0) waitAim -= Time.deltaTime;
-        if (!(Time.time - lastCheckAttackTime > AttackCheckPeriod)) return;
+        if (!(Time.time - lastCheckAttackTime > level.attackCheckPeriod)) return;
         lastCheckAttackTime = Time.time;
         bool sight = LinearAttack();
         bool nearEnd = !sight && currentPath != null && currentPath.count - currentNodeIndex <= NearPathEnd;
@@ -358,12 +356,7 @@ public sealed class AI : Component
         var f = Rotate(facing, AimError());
         var h1 = Cast(origin + RayStart * f, f);
         if (h1.collider == null) return;
-        if (LeadShot(origin + RayStart * f, f, h1) is bool leads)
-        {
-            if (leads) Fire(0);
-            if (leads || h1.collider.tag == "Tank") return;
-        }
-        if (h1.collider.tag == "Tank")
+        if (h1.collider.tag == "Tank" || LeadShot(origin + RayStart * f, f, h1))
         {
             Fire(0);
             return;
@@ -432,39 +425,105 @@ public sealed class AI : Component
                ComesBack(centre, centre + TraceStart * dir - side, dir, legs);
     }
 
-    // The bullet as one body: where its flanks meet two faces at once (a pillar's corner), it
-    // bounces off both, along their mean normal, which can send it straight back.
+    // The bullet as one body: its centre line and flanks find the faces ahead, and it bounces
+    // where its circle first touches one, or the corner where two meet (which can send it back
+    // along any line between their normals).
     private bool ComesBackWide(Vector2 centre, Vector2 p, Vector2 d, int legs)
     {
+        const float r = GameArt.BulletRadius;
         float travelled = 0;
         for (int leg = 0; leg <= legs && travelled < SelfTraceLength; leg++)
         {
-            var side = new Vector2(-d.Y, d.X) * GameArt.BulletRadius;
+            var side = new Vector2(-d.Y, d.X) * r;
             var h0 = runtime.physics.Raycast(p, d);
             var h1 = runtime.physics.Raycast(p + side, d);
             var h2 = runtime.physics.Raycast(p - side, d);
             var first = h0;
-            foreach (var h in new[] { h1, h2 })
-                if (h.collider != null && (first.collider == null || h.distance < first.distance)) first = h;
-            float reach = first.collider != null ? first.distance : SelfTraceLength;
-            var end = p + MathF.Max(0, reach - GameArt.BulletRadius) * d;
-            if (leg > 0 && DistanceToSegment(centre, p, end) < SelfReach) return true;
-            if (first.collider == null) return false;
-            if (first.collider.gameObject == gameObject) return true;
-            if (first.collider.tag != "Wall") return false;
-            var normal = first.normal;
-            foreach (var h in new[] { h0, h1, h2 })
+            if (h1.collider != null && (first.collider == null || h1.distance < first.distance)) first = h1;
+            if (h2.collider != null && (first.collider == null || h2.distance < first.distance)) first = h2;
+            if (first.collider == null || first.collider.tag != "Wall")
             {
-                if (h.collider == null || h.collider.tag != "Wall" || h.distance > first.distance + 2 * GameArt.BulletRadius) continue;
-                if (Vector2.Dot(Vector2.Normalize(normal), h.normal) < 0.999f) normal += h.normal;
+                var stop = p + (first.collider != null ? first.distance : SelfTraceLength) * d;
+                if (leg > 0 && DistanceToSegment(centre, p, stop) < SelfReach) return true;
+                return first.collider != null && first.collider.gameObject == gameObject;
             }
-            normal = Vector2.Normalize(normal);
-            travelled += reach;
+            // The two faces ahead: the nearest one and, if a flank meets another, that one.
+            var a = first;
+            RaycastHit2D? b = null;
+            foreach (var h in new[] { h0, h1, h2 })
+                if (h.collider != null && h.collider.tag == "Wall" && Vector2.Dot(h.normal, a.normal) < 0.999f) b = h;
+            float t = PlaneContact(p, d, a, r);
+            var normal = a.normal;
+            if (b is { } other)
+            {
+                float tb = PlaneContact(p, d, other, r);
+                if (Corner(a, other) is not { } c || !Convex(a, other, c))
+                {
+                    // An inside corner: the nearer face is met first.
+                    if (tb < t)
+                    {
+                        t = tb;
+                        normal = other.normal;
+                    }
+                }
+                else
+                {
+                    // An outside corner: each face runs from the corner away from the other's normal.
+                    bool aOnFace = Vector2.Dot(p + t * d - r * a.normal - c, other.normal) <= 0;
+                    bool bOnFace = Vector2.Dot(p + tb * d - r * other.normal - c, a.normal) <= 0;
+                    float best = float.PositiveInfinity;
+                    if (aOnFace) best = t;
+                    if (bOnFace && tb < best)
+                    {
+                        best = tb;
+                        normal = other.normal;
+                    }
+                    var toC = c - p;
+                    float along = Vector2.Dot(toC, d);
+                    float miss2 = toC.LengthSquared() - along * along;
+                    if (miss2 < r * r)
+                    {
+                        float tc = along - MathF.Sqrt(r * r - miss2);
+                        if (tc < best)
+                        {
+                            best = tc;
+                            normal = Vector2.Normalize(p + tc * d - c);
+                        }
+                    }
+                    if (!float.IsPositiveInfinity(best)) t = best;
+                }
+            }
+            t = MathF.Max(0, t);
+            var end = p + t * d;
+            if (leg > 0 && DistanceToSegment(centre, p, end) < SelfReach) return true;
+            travelled += t;
             d -= 2 * Vector2.Dot(d, normal) * normal;
             p = end;
         }
         return false;
     }
+
+    // How far the centre travels along `d` until the bullet touches the plane of `hit`'s face.
+    private static float PlaneContact(Vector2 p, Vector2 d, RaycastHit2D hit, float r)
+    {
+        float across = Vector2.Dot(d, hit.normal);
+        if (across > -1e-4f) return hit.distance;
+        return (r - Vector2.Dot(p - hit.point, hit.normal)) / across;
+    }
+
+    // Where the lines of two faces meet.
+    private static Vector2? Corner(RaycastHit2D a, RaycastHit2D b)
+    {
+        float det = a.normal.X * b.normal.Y - a.normal.Y * b.normal.X;
+        if (MathF.Abs(det) < 1e-4f) return null;
+        float ca = Vector2.Dot(a.normal, a.point), cb = Vector2.Dot(b.normal, b.point);
+        return new Vector2((ca * b.normal.Y - cb * a.normal.Y) / det, (a.normal.X * cb - b.normal.X * ca) / det);
+    }
+
+    // Two faces meeting at `c` form an outside corner (a pillar's) when each lies behind the
+    // other's plane.
+    private static bool Convex(RaycastHit2D a, RaycastHit2D b, Vector2 c) =>
+        Vector2.Dot(b.point - c, a.normal) < -1e-3f || Vector2.Dot(a.point - c, b.normal) < -1e-3f;
 
     private bool ComesBack(Vector2 centre, Vector2 p, Vector2 d, int legs)
     {
@@ -492,21 +551,20 @@ public sealed class AI : Component
         return Vector2.Distance(c, a + t * ab);
     }
 
-    // Whether a straight shot along `f` from `origin` meets the player where they will be when
-    // the bullet arrives; null when the level does not lead or the player is not in sight or
-    // not moving.
-    private bool? LeadShot(Vector2 origin, Vector2 f, RaycastHit2D h1)
+    // Whether a straight shot along `f` from `origin` meets the player, in sight and driving,
+    // where they will be when the bullet arrives, for a level that leads.
+    private bool LeadShot(Vector2 origin, Vector2 f, RaycastHit2D h1)
     {
-        if (level.lead <= 0 || !seeing || target?.rb == null) return null;
+        if (level.lead <= 0 || !seeing || target?.rb == null) return false;
         var v = target.rb.velocity;
-        if (v.LengthSquared() < 0.09f) return null;
+        if (v.LengthSquared() < 0.09f) return false;
         var them = target.transform.position;
         var rel = new Vector2(them.X, them.Y) - origin;
         var aimAt = new Vector2(them.X, them.Y) + v * (rel.Length() / Data.bulletSpeed * level.lead);
         var w = aimAt - origin;
         float along = Vector2.Dot(w, f);
         if (along <= 0 || (w - along * f).Length() > LeadReach) return false;
-        return h1.collider?.gameObject == target.gameObject || h1.distance >= along - 0.5f;
+        return h1.distance >= along - 0.5f;
     }
 
     // The player in a straight line of sight, by the same ray as the attack check's, every step.
@@ -639,6 +697,7 @@ public sealed class AI : Component
         }
         // Its own bullets it knows from the moment it fired them.
         if (seen.player != tank.player && now - threatSince < level.dodgeReaction) return false;
+        if (seen.player != tank.player && level.shootDown && ShootDown(seen)) return true;
         bool across = MathF.Abs(Vector2.Dot(transform.right, line)) < DodgeAcross;
         if (!tank.moving && across && FreeAhead() > 1f)
         {
@@ -648,6 +707,44 @@ public sealed class AI : Component
         }
         if (tank.moving && !across) tank.Stop();
         return false;
+    }
+
+    // A bullet coming head-on along the facing is met with a bullet: both explode.
+    private bool ShootDown(Bullet bullet)
+    {
+        var own = transform.position;
+        var f = transform.right;
+        var h = runtime.physics.Raycast(new Vector2(own.X, own.Y) + RayStart * f, f);
+        if (h.collider == null || h.collider.gameObject != bullet.gameObject) return false;
+        if (Time.time - tank.lastShotTime < level.shotInterval || ReturnsToItself(f, 0)) return false;
+        tank.Attack();
+        return true;
+    }
+
+    // When a bullet at `at` flying at `v` passes within DodgeMiss of `centre`, straight or after
+    // one wall, before `horizon` seconds: that time and the line it then flies along.
+    private (float time, Vector2 line)? PassesNear(Vector2 at, Vector2 v, Vector2 centre, float horizon)
+    {
+        float speed = v.Length();
+        var d = v / speed;
+        float before = 0;
+        for (int leg = 0; leg < 2 && before < horizon; leg++)
+        {
+            var wall = runtime.physics.Raycast(at, d);
+            float reach = wall.collider != null && wall.collider.tag == "Wall" ? wall.distance : float.PositiveInfinity;
+            var rel = centre - at;
+            float along = Vector2.Dot(rel, d);
+            if (along >= 0 && along <= reach && (rel - along * d).Length() <= DodgeMiss)
+            {
+                float t = before + along / speed;
+                return t <= horizon ? (t, d) : null;
+            }
+            if (float.IsPositiveInfinity(reach)) return null;
+            before += reach / speed;
+            at = wall.point;
+            d -= 2 * Vector2.Dot(d, wall.normal) * wall.normal;
+        }
+        return null;
     }
 
     private Bullet? NearestThreat(out Vector2 line)
@@ -667,9 +764,9 @@ public sealed class AI : Component
             float speed2 = v.LengthSquared();
             if (speed2 < 1e-4f) continue;
             var bp = go.transform.position;
-            var rel = centre - new Vector2(bp.X, bp.Y);
-            float t = Vector2.Dot(rel, v) / speed2;
-            if (t < 0 || t > soonest || (rel - v * t).Length() > DodgeMiss) continue;
+            var at = new Vector2(bp.X, bp.Y);
+            var rel = centre - at;
+            if (PassesNear(at, v, centre, soonest) is not { } t) continue;
             // Seen only along a clear ray, as the player would see it.
             float dist = rel.Length();
             if (dist > RayStart)
@@ -679,8 +776,8 @@ public sealed class AI : Component
                 if (h.collider == null || h.collider.gameObject != go) continue;
             }
             best = b;
-            soonest = t;
-            line = Vector2.Normalize(v);
+            soonest = t.time;
+            line = t.line;
         }
         bulletsFound.Clear();
         return best;

@@ -10,6 +10,8 @@ public sealed class AILevel
     // aimSettleTime seconds of tracking.
     public float aimError;
     public float aimSettleTime = 1f;
+    // Seconds between the looks that decide whether to stop and aim (strictly more must pass).
+    public float attackCheckPeriod = 0.4f;
     // Least seconds between two shots (the tank's own cooldown is 0.9 s).
     public float shotInterval = 0.9f;
     // Wall bounces an aimed shot may have (the rays follow three at most).
@@ -24,13 +26,15 @@ public sealed class AILevel
     // Seconds a player's bullet must have been in sight before the tank dodges it; infinity:
     // it never dodges.
     public float dodgeReaction = float.PositiveInfinity;
+    // Meets a dodged bullet coming head-on along its facing with a shot of its own.
+    public bool shootDown;
 
     public static readonly AILevel Easy = new()
     {
-        reactionTime = 1.2f,
-        aimError = 14f,
+        reactionTime = 1.05f,
+        aimError = 10f,
         aimSettleTime = 1.2f,
-        shotInterval = 1.6f,
+        shotInterval = 1.4f,
         bounceDepth = 1,
         bankMemory = 0f,
     };
@@ -42,10 +46,13 @@ public sealed class AILevel
 
     public static readonly AILevel Hard = new()
     {
-        reactionTime = 0.2f,
+        reactionTime = 0.1f,
+        attackCheckPeriod = 0.15f,
         shortTurn = true,
         lead = 1f,
+        bounceDepth = 2,
         dodgeReaction = 0.05f,
+        shootDown = true,
     };
 
     // 0 Easy, 1 Normal, 2 Hard; anything else plays Normal.
