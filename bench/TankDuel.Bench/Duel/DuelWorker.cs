@@ -24,8 +24,6 @@ public static class DuelWorker
     private const float NoProgressTime = 30f;
 
     // args: level(0-2) maze(0/1) player firstSeed seeds roundsPerSeed
-    private static readonly bool Debug = Environment.GetEnvironmentVariable("DUEL_DEBUG") == "1";
-
     public static void Run(string[] args)
     {
         var c = CultureInfo.InvariantCulture;
@@ -71,7 +69,7 @@ public static class DuelWorker
         if (state.matchDecided) state.Restart();
     }
 
-    private record struct Shot(int player, bool sight, float time, Vector3 from = default);
+    private record struct Shot(int player, bool sight, float time);
 
     private static DuelRound Round(BattleScenario scenario, ScriptedPlayer player)
     {
@@ -105,20 +103,13 @@ public static class DuelWorker
             {
                 if (shots.ContainsKey(go)) continue;
                 var b = go.GetComponent<Bullet>()!;
-                shots[go] = new Shot(b.player, sight, now - Step, ai.transform.position);
+                shots[go] = new Shot(b.player, sight, now - Step);
                 if (b.player == 1)
                 {
                     r.playerShots++;
                     continue;
                 }
                 r.computerShots++;
-                if (Debug) Console.Error.WriteLine($"shot t={now:0.00} returns={ai.GetComponent<AI>()!.ReturnsToItself(ai.transform.right, 0)} at={ai.transform.position} rot={ai.transform.rotation:0.0} bullet={go.transform.position}");
-                if (Debug && !sight)
-                {
-                    var aiC = ai.GetComponent<AI>()!;
-                    var f = typeof(AI).GetField("seeing", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
-                    Console.Error.WriteLine($"nosight shot t={now:0.00} aiSeeing={f.GetValue(aiC)} steps={runtime.physics.stepCount} ai={ai.transform.position} you={you.transform.position}");
-                }
                 if (firstSight >= 0 && r.firstShotDelay < 0) r.firstShotDelay = now - Step - firstSight;
                 var at = ai.transform.position;
                 if (!(Vector3.Distance(at, spotAnchor) <= SpotRadius))
@@ -152,7 +143,6 @@ public static class DuelWorker
                 var killer = Killer(computerDied ? ai : you, bullets, shots, sight);
                 r.outcome = computerDied ? 'p' : 'c';
                 if (computerDied) r.selfKill = killer.player != 1;
-                if (Debug && computerDied && r.selfKill) Console.Error.WriteLine($"selfkill t={now:0.00} fired={killer.time:0.00} sight={killer.sight} moving={ai.moving} at={ai.transform.position} firedAt={killer.from}");
                 else r.killWithoutSight = killer.player != 1 && !killer.sight;
                 break;
             }

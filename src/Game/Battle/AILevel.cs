@@ -31,11 +31,11 @@ public sealed class AILevel
 
     public static readonly AILevel Easy = new()
     {
-        reactionTime = 1.05f,
-        aimError = 10f,
-        aimSettleTime = 1.2f,
+        reactionTime = 1.6f,
+        aimError = 14f,
+        aimSettleTime = 0.7f,
         shotInterval = 1.4f,
-        bounceDepth = 1,
+        bounceDepth = 0,
         bankMemory = 0f,
     };
 
@@ -53,6 +53,7 @@ public sealed class AILevel
         bounceDepth = 2,
         dodgeReaction = 0.05f,
         shootDown = true,
+        bankMemory = 3f,
     };
 
     // 0 Easy, 1 Normal, 2 Hard; anything else plays Normal.
