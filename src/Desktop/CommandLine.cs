@@ -4,6 +4,8 @@ using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using TankDuel.Game;
+using TankDuel.Platform.Net;
 using TankDuel.Platform.Prefs;
 
 namespace TankDuel.Desktop;
@@ -18,11 +20,6 @@ public static class CommandLine
     public const int MinWidth = 640, MinHeight = 360;
     // The largest texture side common GPUs take; a bigger window fails inside the window system.
     public const int MaxWindowSide = 16384;
-    public const int MaxScoreLimit = 30;
-    public const int MaxBounces = 30;
-    public const float MinMoveSpeed = 0.5f, MaxMoveSpeed = 8f;
-    public const float MinRotationSpeed = 0.5f, MaxRotationSpeed = 6f;
-    public const float MinBulletSpeed = 2f, MaxBulletSpeed = 20f;
     // A day of game time.
     public const double MaxSeconds = 86400;
     // Bad values longer than this are echoed shortened.
@@ -68,25 +65,24 @@ public static class CommandLine
     private static readonly Option<double?> quitAfter = Seconds("--quit-after", "quit after this many seconds of game time");
     private static readonly Option<string?> ads = Choice("--ads", adsModes, "house ad network: fill, no-fill, off or slow");
     private static readonly Option<bool> noAnalytics = Flag("--no-analytics", "write no analytics events");
+    private static readonly Option<double?> adCap = Seconds("--ad-cap",
+        "rewarded cards: none in the first SECONDS of the run, then at most one per SECONDS; 0 no cap (default 180)");
 
-    private static readonly Option<bool> twoPlayers = Flag("--two-players", "two players instead of one against the computer");
-    private static readonly Option<bool> maze = Flag("--maze", "build every maze wall, not only the outer ring");
-    private static readonly Option<int?> maxScore = NullableInt("--max-score", "N", 1, MaxScoreLimit,
-        "winning score of a two-player match");
-    private static readonly Option<int?> bulletReflect = NullableInt("--bullet-reflect", "N", 0, MaxBounces,
-        "wall bounces of a bullet");
-    private static readonly Option<float?> bulletSpeed = Float("--bullet-speed", MinBulletSpeed, MaxBulletSpeed,
-        "bullet speed, world units per second");
-    private static readonly Option<float?> moveSpeed = Float("--move-speed", MinMoveSpeed, MaxMoveSpeed,
-        "tank speed, world units per second");
-    private static readonly Option<float?> rotationSpeed = Float("--rotation-speed", MinRotationSpeed, MaxRotationSpeed,
-        "tank turning, degrees per physics step");
-    private static readonly Option<bool> noSelfDamage = Flag("--no-self-damage", "a tank's own bullets do not hurt it");
+    private static readonly Option<bool> headless = Flag("--headless",
+        "no window and no audio: real time at 60 frames/s, or as fast as it goes with --script");
+    private static readonly Option<int?> host = NullableInt("--host", "PORT", 0, 65535,
+        "start an online match as its host on this UDP port (0: any free port, printed)");
+    private static readonly Option<(string address, int port)?> join = JoinOption();
+    private static readonly Option<NetSimulation?> netSim = NetSimOption();
+    private static readonly Option<bool> printHash = Flag("--print-hash",
+        "at exit print the battle's state hash and, online, what the network did");
+
+    // The match settings' options, made from their table, each with the reader of its value.
+    private static readonly (Option option, Func<ParseResult, double?> read)[] match = MatchSettings.Options.Select(MatchOptionFor).ToArray();
 
     // What a recording's header may set: the match and its window. Paths stay with whoever
     // plays it, so a shared recording cannot write, move or read files of its own choosing.
-    private static readonly Option[] recordable =
-        [seed, scene, width, height, ads, twoPlayers, maze, maxScore, bulletReflect, bulletSpeed, moveSpeed, rotationSpeed, noSelfDamage];
+    private static readonly Option[] recordable = [seed, scene, width, height, ads, adCap, .. match.Select(m => m.option)];
 
     private static readonly RootCommand root = BuildRoot();
     // Response files (@file) are off: a path argument may well start with @.
@@ -95,6 +91,16 @@ public static class CommandLine
     public static string Usage { get; } = RenderUsage();
 
     public static ParseResult Parse(IReadOnlyList<string> args) => root.Parse(args, parsing);
+
+    // The library reads the N of [suggest:N] with int.Parse and throws on anything else; null
+    // when the arguments start with no such directive or a good one.
+    public static string? DirectiveProblem(IReadOnlyList<string> args)
+    {
+        if (args.Count == 0 || !args[0].StartsWith("[suggest:", StringComparison.Ordinal) || !args[0].EndsWith(']')) return null;
+        string position = args[0]["[suggest:".Length..^1];
+        if (position.Length == 0 || int.TryParse(position, NumberStyles.None, CultureInfo.InvariantCulture, out _)) return null;
+        return $"[suggest:N] expects the cursor position N as a whole number from 0, not '{Shorten(position)}'";
+    }
 
     // Help, version and completion answer on their own, without starting the game.
     public static bool AnswersItself(ParseResult result) =>
@@ -113,9 +119,15 @@ public static class CommandLine
     public static bool TryParse(IReadOnlyList<string> args, [NotNullWhen(true)] out HostOptions? options, [NotNullWhen(false)] out string? error) =>
         TryRead(Parse(args), out options, out error);
 
-    public static bool TryRead(ParseResult result, [NotNullWhen(true)] out HostOptions? options, [NotNullWhen(false)] out string? error)
+    public static bool TryRead(ParseResult result, [NotNullWhen(true)] out HostOptions? options, [NotNullWhen(false)] out string? error) =>
+        TryRead(result, out options, out error, out _);
+
+    // `aboutFiles`: the options are well formed but name a file the run may not use; the usage
+    // would not help there.
+    public static bool TryRead(ParseResult result, [NotNullWhen(true)] out HostOptions? options, [NotNullWhen(false)] out string? error, out bool aboutFiles)
     {
         options = null;
+        aboutFiles = false;
         if (result.Errors.Count > 0)
         {
             error = Describe(result);
@@ -137,30 +149,35 @@ public static class CommandLine
             screenshotAt = result.GetValue(at),
             quitAfter = result.GetValue(quitAfter),
             adsMode = result.GetValue(ads),
+            adCap = result.GetValue(adCap),
             noAnalytics = result.GetValue(noAnalytics),
-            twoPlayers = result.GetValue(twoPlayers),
-            maze = result.GetValue(maze),
-            maxScore = result.GetValue(maxScore),
-            bulletReflect = result.GetValue(bulletReflect),
-            bulletSpeed = result.GetValue(bulletSpeed),
-            moveSpeed = result.GetValue(moveSpeed),
-            rotationSpeed = result.GetValue(rotationSpeed),
-            noSelfDamage = result.GetValue(noSelfDamage),
+            match = MatchFrom(result),
+            headless = result.GetValue(headless),
+            hostPort = result.GetValue(host),
+            joinAddress = result.GetValue(join)?.address,
+            joinPort = result.GetValue(join)?.port ?? 0,
+            netSim = result.GetValue(netSim),
+            printHash = result.GetValue(printHash),
         };
+        if (o.hostPort != null && o.joinAddress != null)
+        {
+            error = "--host and --join go one at a time: a machine hosts or joins";
+            return false;
+        }
+        if (o.netSim != null && !o.online)
+        {
+            error = "--net-sim acts on an online match: give --host or --join too";
+            return false;
+        }
         if ((o.screenshotPath == null) != (o.screenshotAt == null))
         {
             error = "--screenshot and --at go together";
             return false;
         }
-        if (o.recordPath != null && o.scriptPath != null && SamePath(o.recordPath, o.scriptPath))
+        if (o.recordPath != null && RecordTarget.Problem(o.recordPath, o.prefsPath ?? PreferenceStore.DefaultPath, o.scriptPath) is { } problem)
         {
-            error = "--record would overwrite the --script it plays";
-            return false;
-        }
-        // Opening the recording empties the file before the game reads its preferences.
-        if (o.recordPath != null && SamePath(o.recordPath, o.prefsPath ?? PreferenceStore.DefaultPath))
-        {
-            error = "--record would overwrite the preference file";
+            error = problem;
+            aboutFiles = true;
             return false;
         }
         options = o;
@@ -185,11 +202,16 @@ public static class CommandLine
         return merged.ToArray();
     }
 
+    private static MatchValues MatchFrom(ParseResult result)
+    {
+        var values = new MatchValues();
+        for (int i = 0; i < match.Length; i++)
+            if (match[i].read(result) is { } value) values.Add(match[i].option.Name, value);
+        return values;
+    }
+
     public static string Shorten(string text) =>
         text.Length <= MaxEcho ? text : string.Concat(text.AsSpan(0, MaxEcho - 3), "...");
-
-    private static bool SamePath(string a, string b) =>
-        string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), StringComparison.Ordinal);
 
     // Every error on its own line, then the library's suggestions for mistyped options. Long
     // tokens are shortened wherever a message echoes them.
@@ -224,11 +246,11 @@ public static class CommandLine
     {
         var command = new RootCommand("Tank Duel: a top-down duel of two tanks in a walled maze arena.")
         {
-
             width, height, fullscreen, msaa,
-            seed, prefs, scene, script, record, screenshot, at, quitAfter, ads, noAnalytics,
-            twoPlayers, maze, maxScore, bulletReflect, bulletSpeed, moveSpeed, rotationSpeed, noSelfDamage,
+            seed, prefs, scene, script, record, screenshot, at, quitAfter, ads, adCap, noAnalytics,
+            headless, host, join, netSim, printHash,
         };
+        foreach (var (option, _) in match) command.Options.Add(option);
         // The usage names the game, whatever process hosts it (a test host, dotnet).
         command.HelpName = "TankDuel";
         // A fixed width, so the text does not depend on the terminal it was rendered for.
@@ -244,6 +266,82 @@ public static class CommandLine
         text.Write(ScriptHelp);
         return text.ToString().Replace("\r\n", "\n");
     }
+
+    private static (Option, Func<ParseResult, double?>) MatchOptionFor(MatchOption m)
+    {
+        switch (m.kind)
+        {
+            case MatchOptionKind.Flag:
+                var flag = Flag(m.name, m.description);
+                return (flag, r => r.GetValue(flag) ? 1 : null);
+            case MatchOptionKind.Whole:
+                var whole = NullableInt(m.name, "N", (int)m.min, (int)m.max, m.description);
+                return (whole, r => r.GetValue(whole));
+            case MatchOptionKind.Number:
+                var number = Float(m.name, (float)m.min, (float)m.max, m.description);
+                return (number, r => r.GetValue(number));
+            default:
+                var word = Word(m);
+                return (word, r => r.GetValue(word) is { } text ? m.WordIndex(text) : null);
+        }
+    }
+
+    // One of a few words, in any case.
+    private static Option<string?> Word(MatchOption m)
+    {
+        string choices = string.Join('|', m.words);
+        var option = new Option<string?>(m.name)
+        {
+            Description = $"{m.description}: {string.Join(", ", m.words)}",
+            HelpName = choices,
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (m.WordIndex(text) is { } index) return m.words[index];
+                r.AddError($"option {m.name} expects {string.Join(", ", m.words)}, not '{Shorten(text)}'");
+                return null;
+            },
+        };
+        option.CompletionSources.Add([.. m.words]);
+        return option;
+    }
+
+    // ADDRESS:PORT; the address a name, an IPv4 address or a bracketed IPv6 one.
+    private static Option<(string address, int port)?> JoinOption() => new("--join")
+    {
+        Description = "join the online match hosted at ADDRESS:PORT",
+        HelpName = "ADDRESS:PORT",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (TankDuel.Game.Online.OnlineMatch.TryAddress(text, out string address, out int port)) return (address, port);
+            r.AddError($"option --join expects ADDRESS:PORT with a port 1 to 65535, not '{Shorten(text)}'");
+            return null;
+        },
+    };
+
+    // LATENCY_MS[,LOSS_PERCENT[,JITTER_MS]]
+    private static Option<NetSimulation?> NetSimOption() => new("--net-sim")
+    {
+        Description = $"hold every message this side receives LATENCY_MS (0 to {NetSimulation.MaxLatencyMs}) and lose LOSS_PERCENT (0 to 100) of them; a test aid",
+        HelpName = "LATENCY_MS[,LOSS_PERCENT]",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            string[] parts = text.Split(',');
+            if (parts.Length is >= 1 and <= 3
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int latency) && latency <= NetSimulation.MaxLatencyMs
+                && (parts.Length < 2 || double.TryParse(parts[1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double _))
+                && (parts.Length < 3 || int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int _)))
+            {
+                double loss = parts.Length >= 2 ? double.Parse(parts[1], CultureInfo.InvariantCulture) : 0;
+                int jitter = parts.Length >= 3 ? int.Parse(parts[2], CultureInfo.InvariantCulture) : 0;
+                if (loss <= 100 && jitter <= latency) return new NetSimulation(latency, jitter, loss);
+            }
+            r.AddError($"option --net-sim expects LATENCY_MS[,LOSS_PERCENT] such as 60,3, not '{Shorten(text)}'");
+            return null;
+        },
+    };
 
     private static Option<bool> Flag(string name, string description) => new(name) { Description = description, Arity = ArgumentArity.Zero };
 
@@ -314,10 +412,23 @@ public static class CommandLine
         },
     };
 
+    // Matched without regard to case, like --scene and the match's word options, and read as
+    // the value's own spelling.
     private static Option<string?> Choice(string name, string[] values, string description)
     {
-        var option = new Option<string?>(name) { Description = description, HelpName = string.Join('|', values) };
-        option.AcceptOnlyFromAmong(values);
+        var option = new Option<string?>(name)
+        {
+            Description = description,
+            HelpName = string.Join('|', values),
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                string? known = values.FirstOrDefault(v => string.Equals(v, text, StringComparison.OrdinalIgnoreCase));
+                if (known == null) r.AddError($"Argument '{Shorten(text)}' not recognized for option {name}: expected {string.Join(", ", values)}");
+                return known;
+            },
+        };
+        option.CompletionSources.Add(values);
         return option;
     }
 

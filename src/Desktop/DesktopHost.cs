@@ -3,9 +3,12 @@ using System.Globalization;
 using Raylib_cs;
 using TankDuel.Desktop.Audio;
 using TankDuel.Game;
+using TankDuel.Game.Ads;
 using TankDuel.Game.Art;
+using TankDuel.Game.Online;
 using TankDuel.Platform.Ads;
 using TankDuel.Platform.Audio;
+using TankDuel.Platform.Device;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
 using TankDuel.Platform.Prefs;
@@ -32,6 +35,7 @@ public sealed class DesktopHost
     private readonly RaylibSound sound = new(Console.Error.WriteLine);
     private readonly SoundIndicator soundIndicator = new();
     private string? pendingScreenshot;
+    private OnlineMatch? online;
     private bool quitRequested;
     private int exitCode;
     private bool multisampled;
@@ -45,6 +49,7 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        CrashTest.At(CrashTest.Start);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();
         // The audio device opens, the fonts are rasterised and the icon is painted on other
@@ -60,12 +65,14 @@ public sealed class DesktopHost
         // Registered before the game starts, so every sound it raises reaches the device; the
         // runtime closes it when it ends.
         runtime.GetService<SoundService>(_ => sound);
+        runtime.GetService<HostBridge>(_ => new RaylibHostBridge());
         try
         {
             // A recording keeps the preferences the run starts from (steppers, keys, ads mode).
             string? startPreferences = record != null ? ReplayHeader.ReadPreferences(options.prefsPath ?? PreferenceStore.DefaultPath) : null;
             // Preferences before the window: multisampling is fixed when the window opens.
             GameSetup.Configure(runtime, GameSettingsFrom(options));
+            online = OnlineStart.Begin(runtime, options, seed, Console.Out);
             using (var display = DisplayProbe.Open())
             {
                 if (display.problem is { } problem)
@@ -79,7 +86,7 @@ public sealed class DesktopHost
                     return 1;
                 }
             }
-            record?.Write(ReplayHeader.Write(options, seed, startPreferences));
+            if (online == null) record?.Write(ReplayHeader.Write(options, seed, startPreferences));
             RunWindow(runtime, regular, boldGlyphs);
             return exitCode;
         }
@@ -100,8 +107,16 @@ public sealed class DesktopHost
         try
         {
             UpdateViewport(runtime);
-            runtime.LoadSceneNow(options.scene ?? "Menu");
+            // Online, the menu shows until the match starts.
+            runtime.LoadSceneNow(online != null ? SceneNames.Menu : options.scene ?? SceneNames.Menu);
             Loop(runtime, world, new UIRenderer(font, bold, textures, rounded), font, rounded);
+        }
+        catch (Exception e)
+        {
+            // The stack goes to the log; the window says where that is until the player closes it.
+            string line = HostLog.Crash(e);
+            if (script == null && record == null) CrashScreen.Show(line);
+            exitCode = 1;
         }
         finally
         {
@@ -148,11 +163,14 @@ public sealed class DesktopHost
             player.ScreenshotRequested += path => pendingScreenshot = path;
             player.QuitRequested += () => quitRequested = true;
         }
-        var recorder = record != null ? new InputRecorder(runtime, record) : null;
+        // Online, the recording is the match's input log, written at the end.
+        var recorder = record != null && online == null ? new InputRecorder(runtime, record) : null;
         if (player != null && recorder != null) player.ControlCommand += recorder.Control;
         // Scripted and recorded runs step game time by whole frames of the target rate, so the
         // same input lands on the same frame and physics step when it is played again.
         bool fixedFrames = script != null || recorder != null;
+        var replay = options.lockstepLog is { } log ? new LockstepReplay(runtime, log) : null;
+        string? lastProblem = null;
 
         int frameRate = 0;
         double loopStart = Raylib.GetTime(), frameStart = loopStart;
@@ -160,7 +178,8 @@ public sealed class DesktopHost
         // never has, and CI runs are not paused. Scripted and recorded runs keep their own
         // course: a pause there comes from the input it plays.
         bool hadFocus = false;
-        while (!quitRequested && !Raylib.WindowShouldClose())
+        var bridge = HostBridge.Of(runtime);
+        while (!quitRequested && !bridge.quitRequested && !Raylib.WindowShouldClose())
         {
             int wanted = runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
             if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
@@ -180,7 +199,18 @@ public sealed class DesktopHost
             if (hadFocus && !focused && !fixedFrames) GameSetup.FocusLost(runtime);
             hadFocus = focused;
             int inputSignature = ScreenSignature.Input(runtime.input);
-            runtime.Tick(fixedFrames ? 1f / frameRate : frameTime);
+            float dt = fixedFrames ? 1f / frameRate : frameTime;
+            if (replay != null) replay.Frame();
+            // The match of --host or --join, or one the online screen started.
+            else if (runtime.FindService<OnlineMatch>() is { } match)
+            {
+                match.Frame(Math.Min(frameTime, Runtime.MaxFrameTime));
+                if (match.finished) quitRequested = true;
+                if (!match.session.canStep && OnlineStart.Problem(match.session) is { } problem && problem != lastProblem)
+                    Console.Error.WriteLine(lastProblem = problem);
+            }
+            else runtime.Tick(dt);
+            if (replay is { done: true }) quitRequested = true;
 
             world.Collect(runtime);
             int uiSignature = screens.UI(runtime);
@@ -211,12 +241,21 @@ public sealed class DesktopHost
             }
             Raylib.EndDrawing();
             if (gate.framesDrawn == 1) FirstFrameLog.Shown();
+            CrashTest.At(CrashTest.FirstFrame);
         }
         // Scripted runs end with what they cost (real seconds), for the measuring scripts in bench/.
         if (player != null)
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"frames: {gate.framesDrawn} drawn, {gate.framesSkipped} skipped in {Raylib.GetTime() - loopStart:F1} s"));
         recorder?.Finish();
+        if (options.printHash) OnlineStart.PrintHash(runtime, online, Console.Out);
+        if (online != null)
+        {
+            if (record != null && online.battle != null)
+                record.Write(ReplayHeader.Write(options with { scene = SceneNames.Battle }, online.session.seed)
+                    + LockstepLog.Write(online.battle.log, online.checkedHashes));
+            online.session.Leave();
+        }
     }
 
     // After WorldRenderer.Collect for this frame.
@@ -254,6 +293,8 @@ public sealed class DesktopHost
     private void HandleHostKeys(Runtime runtime)
     {
         var keys = runtime.input;
+        // A text field being edited has the keyboard: M and - are letters there.
+        if (runtime.ui.focus.capture != null) return;
         if (keys.GetKeyDown(Key.Escape)) GameSetup.Back(runtime);
         if (keys.GetKeyDown(Key.F11))
         {
@@ -303,18 +344,14 @@ public sealed class DesktopHost
         });
     }
 
-    private static GameSettings GameSettingsFrom(HostOptions o) => new()
+    internal static GameSettings GameSettingsFrom(HostOptions o) => new()
     {
         prefsPath = o.prefsPath,
-        singlePlayer = o.twoPlayers ? false : null,
-        maze = o.maze ? true : null,
-        maxScore = o.maxScore,
-        bulletReflect = o.bulletReflect,
-        bulletSpeed = o.bulletSpeed,
-        moveSpeed = o.moveSpeed,
-        rotationSpeed = o.rotationSpeed,
-        selfBulletDamage = o.noSelfDamage ? false : null,
+        match = o.match,
         adsMode = HouseAdNetwork.TryParseMode(o.adsMode, out var mode) ? mode : null,
         analytics = o.noAnalytics ? false : null,
+        adUnits = AdUnitIds.Default with { rewardedCapSeconds = RewardedCap(o) },
     };
+
+    public static float RewardedCap(HostOptions o) => o.adCap is { } cap ? (float)cap : AdUnitIds.DefaultRewardedCapSeconds;
 }

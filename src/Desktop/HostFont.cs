@@ -130,6 +130,7 @@ internal sealed unsafe class HostFont : IDisposable
         Range(0x2010, 0x2027); // dashes, curly quotes, bullet, ellipsis
         Range(0x2116, 0x2116); // numero sign
         Range(0x2190, 0x21FF); // arrows, for key hints
+        Range(0x2713, 0x2713); // check mark: the steering lesson's ticks
         return list.ToArray();
     }
 }

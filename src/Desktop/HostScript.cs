@@ -1,4 +1,3 @@
-using System.Globalization;
 using TankDuel.Platform.Input;
 
 namespace TankDuel.Desktop;
@@ -7,27 +6,23 @@ namespace TankDuel.Desktop;
 // script lines they stand for. Null when there is nothing to play.
 public static class HostScript
 {
-    public static InputScript? Build(HostOptions options, string? fileText)
+    public static InputScript? Build(HostOptions options, string? fileText) =>
+        Combine(options, fileText != null ? InputScript.Parse(fileText) : null);
+
+    public static InputScript? Combine(HostOptions options, InputScript? file)
     {
-        var lines = new List<(double time, string line)>();
-        if (fileText != null)
-        {
-            foreach (var c in InputScript.Parse(fileText).commands)
-                lines.Add((c.time, Line(c.time, c.action, c.argument)));
-        }
+        var extras = new List<ScriptCommand>();
         if (options.screenshotPath != null && options.screenshotAt is double at)
         {
-            lines.Add((at, Line(at, ScriptAction.Screenshot, options.screenshotPath)));
-            lines.Add((at, Line(at, ScriptAction.Quit, "")));
+            extras.Add(new ScriptCommand(at, ScriptAction.Screenshot, options.screenshotPath, 0));
+            extras.Add(new ScriptCommand(at, ScriptAction.Quit, "", 0));
         }
-        if (options.quitAfter is double quit) lines.Add((quit, Line(quit, ScriptAction.Quit, "")));
-        if (lines.Count == 0) return null;
+        if (options.quitAfter is double quit) extras.Add(new ScriptCommand(quit, ScriptAction.Quit, "", 0));
+        if (file is not { commands.Count: > 0 } && extras.Count == 0) return null;
+        if (extras.Count == 0) return file;
 
         // OrderBy is stable: lines at the same time keep the file's order, extras after it.
-        var text = string.Join('\n', lines.OrderBy(l => l.time).Select(l => l.line));
-        return InputScript.Parse(text);
+        var commands = (file?.commands ?? []).Concat(extras).OrderBy(c => c.time).ToList();
+        return InputScript.FromCommands(commands, file?.comments ?? []);
     }
-
-    private static string Line(double time, ScriptAction action, string argument) =>
-        string.Create(CultureInfo.InvariantCulture, $"{time:R} {action.ToString().ToLowerInvariant()} {argument}");
 }

@@ -27,8 +27,10 @@ public static class MsaaSetting
             prefs.SetString(ChoiceKey, option);
             return option;
         }
-        string stored = prefs.GetString(ChoiceKey, Auto);
-        return Array.IndexOf(CommandLine.msaaModes, stored) >= 0 ? stored : Auto;
+        string stored = prefs.HasKey(ChoiceKey) && !prefs.HasString(ChoiceKey) ? "" : prefs.GetString(ChoiceKey, Auto);
+        if (CommandLine.msaaModes.FirstOrDefault(m => string.Equals(m, stored, StringComparison.OrdinalIgnoreCase)) is { } known) return known;
+        prefs.ReportUnusable(ChoiceKey, $"is not {string.Join(", ", CommandLine.msaaModes)}; using {Auto}");
+        return Auto;
     }
 
     // Null when `auto` has no renderer to go by yet.

@@ -44,6 +44,9 @@ internal sealed class RaylibInput
         foreach (var (key, raylib) in keyMap)
             if (Raylib.IsKeyDown(raylib)) keyDown[(int)key] = true;
         for (int k = 1; k < keyDown.Length; k++) input.SetKey((Key)k, keyDown[k]);
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (c <= char.MaxValue) input.AddTyped((char)c);
+        input.clipboard ??= Raylib.GetClipboardText_;
 
         Vector2 mouse = Raylib.GetMousePosition();
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -124,6 +127,11 @@ internal sealed class RaylibInput
         map.Add((Key.Minus, KeyboardKey.Minus));
         map.Add((Key.Minus, KeyboardKey.KpSubtract));
         map.Add((Key.Equals, KeyboardKey.Equal));
+        map.Add((Key.Control, KeyboardKey.LeftControl));
+        map.Add((Key.Control, KeyboardKey.RightControl));
+        map.Add((Key.Delete, KeyboardKey.Delete));
+        map.Add((Key.Home, KeyboardKey.Home));
+        map.Add((Key.End, KeyboardKey.End));
         map.Add((Key.Equals, KeyboardKey.KpAdd));
         return map.ToArray();
     }

@@ -51,11 +51,9 @@ public static class ReplayHeader
         Add($"--scene {options.scene ?? "Menu"}");
         Add(Invariant($"--width {options.width} --height {options.height}"));
         if (options.adsMode != null) Add($"--ads {options.adsMode}");
-        if (!Data.singlePlayer) Add("--two-players");
-        if (Data.maze) Add("--maze");
-        Add(Invariant($"--max-score {Data.maxScore} --bullet-reflect {Data.bulletReflect}"));
-        Add(Invariant($"--bullet-speed {Data.bulletSpeed:R} --move-speed {Data.moveSpeed:R} --rotation-speed {Data.rotationSpeed:R}"));
-        if (!Data.selfBulletDamage) Add("--no-self-damage");
+        // Always: whether a restart plays a card decides what a replay's input meets.
+        Add(Invariant($"--ad-cap {DesktopHost.RewardedCap(options):R}"));
+        foreach (string option in MatchSettings.HeaderTexts()) Add(option);
         string prefsLine = preferences is { Length: > 0 } ? PreferencesPrefix + " " + preferences : PreferencesPrefix;
         return "# Tank Duel recording: play it again with --script FILE\n" + line.ToString().TrimEnd() + "\n" + prefsLine + "\n";
     }

@@ -13,7 +13,7 @@ internal sealed class ScreenSignature
     private static readonly int keyCount = Enum.GetValues<Key>().Length;
     private static readonly GamepadButton[] padButtons = Enum.GetValues<GamepadButton>();
 
-    private readonly List<Transform> walk = new();
+    private readonly UIWalk walk = new();
 
     // Of the canvases [0, count) in sorting order.
     public int UI(Runtime runtime, int count = int.MaxValue)
@@ -29,17 +29,11 @@ internal sealed class ScreenSignature
             var canvas = canvases[i];
             hash.Add(RuntimeHelpers.GetHashCode(canvas));
             hash.Add(canvas.scaleFactor);
-            walk.Clear();
-            walk.Add(canvas.transform);
-            while (walk.Count > 0)
+            walk.Begin(canvas.transform);
+            while (walk.Next(out var go))
             {
-                var t = walk[^1];
-                walk.RemoveAt(walk.Count - 1);
-                var go = t.gameObject;
-                if (!go.activeInHierarchy) continue;
                 hash.Add(RuntimeHelpers.GetHashCode(go));
                 Add(ref hash, go);
-                for (int k = t.childCount - 1; k >= 0; k--) walk.Add(t.GetChild(k));
             }
         }
         return hash.ToHashCode();
@@ -66,6 +60,7 @@ internal sealed class ScreenSignature
                     hash.Add(text.version);
                     hash.Add(text.fontSize);
                     hash.Add(text.alignment);
+                    hash.Add(text.alpha);
                     break;
                 case UIButton button:
                     hash.Add(button.enabled);

@@ -34,7 +34,9 @@ internal sealed class UIRenderer
     private readonly RoundedRects rounded;
     private readonly Dictionary<UIText, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, int[]> hintCodepoints = new();
-    private readonly List<(Transform transform, float alpha, bool leaving)> walk = new();
+    private readonly UIWalk walk = new();
+    // Alpha of the object being drawn at each depth of the walk.
+    private readonly List<float> alphas = new();
     private readonly List<UIText> sweep = new();
 
     public UIRenderer(HostFont font, HostFont bold, TextureCache textures, RoundedRects rounded)
@@ -69,19 +71,13 @@ internal sealed class UIRenderer
     {
         float grow = (FocusGap + FocusLine + 1f) * canvas.scaleFactor;
         var near = new RectF(area.x - grow, area.y - grow, area.width + 2 * grow, area.height + 2 * grow);
-        walk.Clear();
-        walk.Add((canvas.transform, 1f, false));
-        while (walk.Count > 0)
+        walk.Begin(canvas.transform);
+        while (walk.Next(out var go))
         {
-            var go = walk[^1].transform.gameObject;
-            walk.RemoveAt(walk.Count - 1);
-            if (!go.activeInHierarchy) continue;
             bool draws = go.GetComponent<UIImage>() is { enabled: true } || go.GetComponent<UIText>() is { enabled: true }
                 || go.GetComponent<UIButton>() is { enabled: true };
             if (draws && ScreenRect(go, canvas) is RectF r && r.x < near.x + near.width && near.x < r.x + r.width
                 && r.y < near.y + near.height && near.y < r.y + r.height) return true;
-            var t = go.transform;
-            for (int k = t.childCount - 1; k >= 0; k--) walk.Add((t.GetChild(k), 1f, false));
         }
         return false;
     }
@@ -90,30 +86,27 @@ internal sealed class UIRenderer
     {
         var focused = ui.focus.focused?.gameObject;
         float scale = canvas.scaleFactor;
-        walk.Clear();
-        walk.Add((canvas.transform, 1f, false));
-        while (walk.Count > 0)
+        walk.Begin(canvas.transform);
+        while (walk.Next(out var go, out bool leaving))
         {
-            var (t, alpha, leaving) = walk[^1];
-            walk.RemoveAt(walk.Count - 1);
-            var go = t.gameObject;
             if (leaving)
             {
-                DrawHint(go, scale, alpha);
+                DrawHint(go, scale, alphas[walk.depth]);
                 if (go == focused) DrawFocus(go, scale);
                 continue;
             }
-            if (!go.activeInHierarchy) continue;
 
             var button = go.GetComponent<UIButton>();
+            float alpha = walk.depth == 0 ? 1f : alphas[walk.depth - 1];
             if (button is { interactable: false }) alpha *= DisabledAlpha;
+            if (alphas.Count <= walk.depth) alphas.Add(alpha);
+            else alphas[walk.depth] = alpha;
             if (ScreenRect(go, canvas) is RectF rect)
             {
                 if (go.GetComponent<UIImage>() is { enabled: true } image) DrawImage(image, rect, Tint(image.color, button, button != null && button == ui.hovered, alpha));
-                if (go.GetComponent<UIText>() is { enabled: true } text) DrawText(text, rect, scale, alpha);
+                if (go.GetComponent<UIText>() is { enabled: true } text) DrawText(text, rect, scale, alpha * Math.Clamp(text.alpha, 0f, 1f));
             }
-            if (button is { enabled: true, hint.Length: > 0 } || go == focused) walk.Add((t, alpha, true));
-            for (int k = t.childCount - 1; k >= 0; k--) walk.Add((t.GetChild(k), alpha, false));
+            if (button is { enabled: true, hint.Length: > 0 } || go == focused) walk.VisitAgainAfterChildren();
         }
     }
 
@@ -158,7 +151,7 @@ internal sealed class UIRenderer
     private void DrawText(UIText text, RectF r, float scale, float alpha)
     {
         var runs = text.GetRuns();
-        if (runs.Count == 0 || text.fontSize <= 0) return;
+        if (runs.Count == 0 || text.fontSize <= 0 || alpha <= 0) return;
         float boxWidth = r.width / scale;
         if (!layouts.TryGetValue(text, out var layout)) layouts[text] = layout = new TextLayout();
         if (layout.version != text.version || layout.fontSize != text.fontSize || layout.boxWidth != boxWidth)
@@ -221,17 +214,26 @@ internal sealed class UIRenderer
         if (!hintCodepoints.TryGetValue(button.hint, out var cps))
             hintCodepoints[button.hint] = cps = HostFont.ToCodepoints(button.hint);
         RectF r = rect.GetScreenRect();
-        float capH = Math.Clamp(r.height / scale * 0.3f, HintMin, HintMax) * scale;
-        float textSize = capH * 0.78f;
-        float textW = bold.Measure(cps) * textSize / bold.baseSize;
-        float capW = MathF.Max(capH, textW + capH * 0.5f);
-        float inset = HintInset * scale;
-        var cap = new Rectangle(MathF.Round(r.x + r.width - capW - inset), MathF.Round(r.y + inset), MathF.Round(capW), MathF.Round(capH));
+        float measured = bold.Measure(cps) / bold.baseSize;
+        var box = HintCap(r, scale, measured, out float textSize);
+        float textW = measured * textSize;
+        var cap = new Rectangle(box.x, box.y, box.width, box.height);
         float radius = MathF.Min(cap.Width, cap.Height) * HintRoundness;
         rounded.Draw(cap with { Y = cap.Y + MathF.Max(1f, MathF.Round(scale * 1.5f)) }, radius, (hintEdge with { a = hintEdge.a * alpha }).ToRaylib());
         rounded.Draw(cap, radius, (hintBack with { a = hintBack.a * alpha }).ToRaylib());
         var at = new Vector2(MathF.Round(cap.X + (cap.Width - textW) / 2f), MathF.Round(cap.Y + (cap.Height - textSize) / 2f));
         bold.Draw(cps, at, textSize, (hintInk with { a = alpha }).ToRaylib());
+    }
+
+    // Window pixels of the key cap in the top right corner of a control at `r`, for a hint
+    // `widthPerSize` wide per pixel of text size; `textSize` is the hint's own size.
+    internal static RectF HintCap(RectF r, float scale, float widthPerSize, out float textSize)
+    {
+        float capH = Math.Clamp(r.height / scale * 0.3f, HintMin, HintMax) * scale;
+        textSize = capH * 0.78f;
+        float capW = MathF.Max(capH, widthPerSize * textSize + capH * 0.5f);
+        float inset = HintInset * scale;
+        return new RectF(MathF.Round(r.x + r.width - capW - inset), MathF.Round(r.y + inset), MathF.Round(capW), MathF.Round(capH));
     }
 
     private void ForgetDestroyedTexts()

@@ -74,10 +74,11 @@ internal sealed class WorldRenderer : IDisposable
         var cam = runtime.mainCamera;
         if (cam == null || cam.orthographicSize <= 0) return null;
         var p = cam.transform.position;
+        var shake = cam.drawOffset;
         return new Camera2D
         {
             Offset = new Vector2(runtime.viewportWidth / 2f, cam.pixelHeight / 2f),
-            Target = new Vector2(p.X, -p.Y),
+            Target = new Vector2(p.X + shake.X, -(p.Y + shake.Y)),
             Rotation = 0,
             Zoom = cam.pixelsPerUnit,
         };

@@ -10,14 +10,8 @@ public sealed record GameSettings
 {
     public string? prefsPath { get; init; }
     public string startScene { get; init; } = SceneNames.Menu;
-    public bool? singlePlayer { get; init; }
-    public bool? maze { get; init; }
-    public int? maxScore { get; init; }
-    public int? bulletReflect { get; init; }
-    public float? bulletSpeed { get; init; }
-    public float? rotationSpeed { get; init; }
-    public float? moveSpeed { get; init; }
-    public bool? selfBulletDamage { get; init; }
+    // Match options by their command-line names (MatchSettings), as a quick start gives them.
+    public MatchValues match { get; init; } = MatchValues.None;
     public BattleLayout layout { get; init; } = BattleLayout.Default;
     // The other-games list; the one under the program's assets/ when unset.
     public string? otherGamesPath { get; init; }
@@ -31,15 +25,5 @@ public sealed record GameSettings
     public string? dataFolder { get; init; }
     public AdUnitIds adUnits { get; init; } = AdUnitIds.Default;
 
-    public void ApplyToData()
-    {
-        if (singlePlayer is { } sp) Data.singlePlayer = sp;
-        if (maze is { } m) Data.maze = m;
-        if (maxScore is { } ms) Data.maxScore = ms;
-        if (bulletReflect is { } br) Data.bulletReflect = br;
-        if (bulletSpeed is { } bs) Data.bulletSpeed = bs;
-        if (rotationSpeed is { } rs) Data.rotationSpeed = rs;
-        if (moveSpeed is { } mv) Data.moveSpeed = mv;
-        if (selfBulletDamage is { } sd) Data.selfBulletDamage = sd;
-    }
+    public void ApplyToData() => MatchSettings.Apply(match);
 }

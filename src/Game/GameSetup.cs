@@ -27,8 +27,12 @@ public static class GameSetup
         var prefs = runtime.GetService(rt => new PreferenceStore(path, rt.Log));
         Locale.Bind(prefs);
         AdNetworkMode adsMode = settings.adsMode ?? StoredAdsMode(prefs, runtime);
-        if (runtime.GetService<IAdNetwork>(rt => new HouseAdNetwork(rt, adsMode)) is HouseAdNetwork house) house.texts = AdTexts.Current;
+        // The cap belongs to the network this run makes; one set up beforehand keeps its own.
+        var network = runtime.GetService<IAdNetwork>(rt => new HouseAdNetwork(rt, adsMode) { rewardedCapSeconds = settings.adUnits.rewardedCapSeconds });
+        if (network is HouseAdNetwork house) house.texts = AdTexts.Current;
         runtime.GetService(_ => settings.adUnits);
+        if (prefs.HasKey(AnalyticsKey) && (!prefs.HasInt(AnalyticsKey) || prefs.GetInt(AnalyticsKey) is not (0 or 1)))
+            prefs.ReportUnusable(AnalyticsKey, $"is neither 0 (off) nor 1 (on); analytics are {(prefs.GetInt(AnalyticsKey, 1) != 0 ? "on" : "off")}");
         if (settings.analytics ?? prefs.GetInt(AnalyticsKey, 1) != 0)
             runtime.GetService<IAnalytics>(rt => new JsonLinesAnalytics(settings.dataFolder ?? JsonLinesAnalytics.DefaultFolder(AppName), rt.Log));
         SoundService.Of(runtime).UsePreferences(prefs);
@@ -43,6 +47,11 @@ public static class GameSetup
     private static AdNetworkMode StoredAdsMode(PreferenceStore prefs, Runtime runtime)
     {
         if (!prefs.HasKey(AdsKey)) return AdNetworkMode.Fill;
+        if (!prefs.HasString(AdsKey))
+        {
+            prefs.ReportUnusable(AdsKey, "is not a mode name; using fill (fill, no-fill, off or slow)");
+            return AdNetworkMode.Fill;
+        }
         string stored = prefs.GetString(AdsKey);
         if (HouseAdNetwork.TryParseMode(stored, out var mode)) return mode;
         runtime.Log($"preferences: unknown ads mode '{stored}'; using fill (fill, no-fill, off or slow)");
@@ -72,6 +81,7 @@ public static class GameSetup
     // The window lost the keyboard: a running battle pauses.
     public static void FocusLost(Runtime runtime)
     {
-        if (runtime.currentScene == SceneNames.Battle) PauseMenu.Singleton?.Pause();
+        // Online the game runs on whatever this window does.
+        if (runtime.currentScene == SceneNames.Battle && Online.OnlineMatch.Of(runtime) == null) PauseMenu.Singleton?.Pause();
     }
 }

@@ -17,13 +17,19 @@ public sealed class CommandLineTests
             "--two-players --maze --max-score 3 --bullet-reflect 0 --bullet-speed 12.5 --move-speed 4 --rotation-speed 2.75 --no-self-damage",
             new HostOptions
             {
-                twoPlayers = true, maze = true, maxScore = 3, bulletReflect = 0, bulletSpeed = 12.5f,
-                moveSpeed = 4f, rotationSpeed = 2.75f, noSelfDamage = true,
+                match = new()
+                {
+                    { "--two-players", 1 }, { "--maze", 1 }, { "--max-score", 3 }, { "--bullet-reflect", 0 }, { "--bullet-speed", 12.5f },
+                    { "--move-speed", 4f }, { "--rotation-speed", 2.75f }, { "--no-self-damage", 1 },
+                },
             }
         },
         {
             "--max-score 30 --bullet-reflect 30 --bullet-speed 20 --move-speed 0.5 --rotation-speed 6",
-            new HostOptions { maxScore = 30, bulletReflect = 30, bulletSpeed = 20, moveSpeed = 0.5f, rotationSpeed = 6 }
+            new HostOptions
+            {
+                match = new() { { "--max-score", 30 }, { "--bullet-reflect", 30 }, { "--bullet-speed", 20 }, { "--move-speed", 0.5f }, { "--rotation-speed", 6 } },
+            }
         },
         {
             "--ads no-fill --no-analytics --msaa off --record out/run.txt",
@@ -32,6 +38,14 @@ public sealed class CommandLineTests
         { "--ads=slow --msaa=auto", new HostOptions { adsMode = "slow", msaa = "auto" } },
         { "--scene battle", new HostOptions { scene = "Battle" } },
         { "--scene Menu", new HostOptions { scene = "Menu" } },
+        // Choices compare without regard to case everywhere, and read as their own spelling.
+        { "--ads NO-FILL --msaa Off --scene BATTLE", new HostOptions { adsMode = "no-fill", msaa = "off", scene = "Battle" } },
+        { "--ads=Slow --msaa=AUTO", new HostOptions { adsMode = "slow", msaa = "auto" } },
+        { "--headless --host 0 --print-hash", new HostOptions { headless = true, hostPort = 0, printHash = true } },
+        { "--host 27960 --net-sim 60,3", new HostOptions { hostPort = 27960, netSim = new(60, 0, 3) } },
+        { "--join 127.0.0.1:27960 --net-sim 100,5,20", new HostOptions { joinAddress = "127.0.0.1", joinPort = 27960, netSim = new(100, 20, 5) } },
+        { "--join game.example.org:1", new HostOptions { joinAddress = "game.example.org", joinPort = 1 } },
+        { "--join [::1]:65535 --net-sim 0", new HostOptions { joinAddress = "::1", joinPort = 65535, netSim = new(0) } },
     };
 
     [Theory]
@@ -75,6 +89,16 @@ public sealed class CommandLineTests
     [InlineData("--ads always", "Argument 'always' not recognized")]
     [InlineData("--msaa 8x", "Argument '8x' not recognized")]
     [InlineData("--maze=1", "Unrecognized command or argument '1'")]
+    [InlineData("--host 65536", "--host expects a whole number from 0 to 65535")]
+    [InlineData("--host 1 --join 127.0.0.1:2", "--host and --join go one at a time")]
+    [InlineData("--net-sim 60,3", "--net-sim acts on an online match: give --host or --join too")]
+    [InlineData("--host 0 --net-sim 60,101", "--net-sim expects LATENCY_MS[,LOSS_PERCENT]")]
+    [InlineData("--host 0 --net-sim -5", "--net-sim expects LATENCY_MS[,LOSS_PERCENT]")]
+    [InlineData("--host 0 --net-sim 9999", "--net-sim expects LATENCY_MS[,LOSS_PERCENT]")]
+    [InlineData("--join 127.0.0.1", "--join expects ADDRESS:PORT")]
+    [InlineData("--join 127.0.0.1:0", "--join expects ADDRESS:PORT")]
+    [InlineData("--join :80", "--join expects ADDRESS:PORT")]
+    [InlineData("--join ::1:80", "--join expects ADDRESS:PORT")]
     public void Rejects(string line, string message)
     {
         Assert.False(CommandLine.TryParse(Split(line), out _, out string? error));

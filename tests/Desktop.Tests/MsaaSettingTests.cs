@@ -42,6 +42,29 @@ public sealed class MsaaSettingTests : IDisposable
         Assert.Equal("auto", MsaaSetting.Choice(new PreferenceStore(prefsPath), null));
     }
 
+    [Theory]
+    [InlineData("maybe", "= \"maybe\" is not on, off, auto; using auto.")]
+    [InlineData(4, "= 4 is not on, off, auto; using auto.")]
+    public void A_stored_choice_the_game_does_not_know_is_said_once(object stored, string said)
+    {
+        var store = new PreferenceStore(prefsPath);
+        if (stored is int n) store.SetInt(MsaaSetting.ChoiceKey, n);
+        else store.SetString(MsaaSetting.ChoiceKey, (string)stored);
+        var log = new List<string>();
+        var reopened = new PreferenceStore(prefsPath, log.Add);
+
+        Assert.Equal("auto", MsaaSetting.Choice(reopened, null));
+        Assert.Equal("auto", MsaaSetting.Choice(reopened, null));
+        Assert.EndsWith("'msaa' " + said, Assert.Single(log));
+    }
+
+    [Fact]
+    public void A_stored_choice_in_capitals_is_taken()
+    {
+        new PreferenceStore(prefsPath).SetString(MsaaSetting.ChoiceKey, "OFF");
+        Assert.Equal("off", MsaaSetting.Choice(new PreferenceStore(prefsPath), null));
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(folder, true); } catch (IOException) { }

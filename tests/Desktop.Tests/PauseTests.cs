@@ -105,6 +105,11 @@ public sealed class PauseTests : IDisposable
         // Down to the second control, then submit it.
         Tap(Key.Down);
         Tap(Key.Enter);
+        // A running match asks first, with No focused; Yes is to its left.
+        Assert.Equal(SceneNames.Battle, runtime.currentScene);
+        Assert.True(pause.asking);
+        Tap(Key.Left);
+        Tap(Key.Enter);
         runtime.Tick(Frame);
         Assert.Equal(SceneNames.Menu, runtime.currentScene);
         Assert.False(runtime.paused);

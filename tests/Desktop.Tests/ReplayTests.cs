@@ -76,16 +76,22 @@ public sealed class ReplayTests : IDisposable
         Data.moveSpeed = 1.35f;
         Data.rotationSpeed = 1.1f;
         Data.selfBulletDamage = false;
-        string header = ReplayHeader.Write(new HostOptions { scene = "Battle", width = 1600, height = 900, adsMode = "slow" }, -42);
+        string header = ReplayHeader.Write(new HostOptions { scene = "Battle", width = 1600, height = 900, adsMode = "slow", adCap = 60 }, -42);
 
         Assert.Null(HostScript.Build(new HostOptions(), header));
         string[] given = ["--script", "run.txt", "--max-score", "5"];
         var merged = CommandLine.WithRecorded(given, CommandLine.Parse(given), ReplayHeader.Read(header));
         Assert.True(CommandLine.TryParse(merged, out var options, out string? error), error);
+        // A run without --ad-cap records the ad unit's own cap, so its replay meets the same cards.
+        Assert.Contains("--ad-cap 180", ReplayHeader.Write(new HostOptions(), 1));
         Assert.Equal(new HostOptions
         {
-            scriptPath = "run.txt", seed = -42, scene = "Battle", width = 1600, height = 900, adsMode = "slow", twoPlayers = true, maze = true,
-            maxScore = 5, bulletReflect = 0, bulletSpeed = 15.2f, moveSpeed = 1.35f, rotationSpeed = 1.1f, noSelfDamage = true,
+            scriptPath = "run.txt", seed = -42, scene = "Battle", width = 1600, height = 900, adsMode = "slow", adCap = 60,
+            match = new()
+            {
+                { "--two-players", 1 }, { "--maze", 1 }, { "--max-score", 5 }, { "--bullet-reflect", 0 }, { "--bullet-speed", 15.2f },
+                { "--move-speed", 1.35f }, { "--rotation-speed", 1.1f }, { "--no-self-damage", 1 },
+            },
         }, options);
     }
 

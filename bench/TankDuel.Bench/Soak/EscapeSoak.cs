@@ -22,13 +22,17 @@ public static class EscapeSoak
     public static void Run(string[] args)
     {
         double hours = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 4;
+        // Optional: a bullet speed and a bounce count other than the scene's, e.g. the highest
+        // the command line (and a held stored stepper) allows: soak 1 20 30.
+        float? bulletSpeed = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : null;
+        int? bulletReflect = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : null;
         foreach (string mode in Modes)
         {
             long shots = 0, pointBlank = 0, escaped = 0;
             var started = DateTime.UtcNow;
             for (int seed = 1; seed <= Seeds; seed++)
             {
-                var r = One(seed, mode == "maze", hours * 3600 / Seeds);
+                var r = One(seed, mode == "maze", hours * 3600 / Seeds, bulletSpeed, bulletReflect);
                 shots += r.shots;
                 pointBlank += r.pointBlank;
                 escaped += r.escaped;
@@ -38,9 +42,14 @@ public static class EscapeSoak
         }
     }
 
-    private static (long shots, long pointBlank, long escaped) One(int seed, bool maze, double seconds)
+    private static (long shots, long pointBlank, long escaped) One(int seed, bool maze, double seconds, float? bulletSpeed, int? bulletReflect)
     {
-        using var scenario = new BattleScenario(singlePlayer: false, maze, seed, setData: () => Data.maxScore = 0);
+        using var scenario = new BattleScenario(singlePlayer: false, maze, seed, setData: () =>
+        {
+            Data.maxScore = 0;
+            if (bulletSpeed is { } speed) Data.bulletSpeed = speed;
+            if (bulletReflect is { } bounces) Data.bulletReflect = bounces;
+        });
         var runtime = scenario.runtime;
         var layout = BattleLayout.Default;
         // Beyond the far faces of the outer walls, whose centre lines lie half a cell outside

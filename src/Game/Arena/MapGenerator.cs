@@ -1,6 +1,7 @@
 using System.Numerics;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Maze;
+using TankDuel.Platform.Rendering;
 
 namespace TankDuel.Game.Arena;
 
@@ -108,6 +109,21 @@ public sealed class MapGenerator : Component
     {
         var pillar = Instantiate(Pillar!, transform.TransformPoint(p), 0f);
         pillar.transform.SetParent(transform, true);
+        HideIfOutside(pillar, p);
+    }
+
+    // The open arena's left-side pieces place a pillar below the bottom row's cell, off the
+    // arena; it keeps its collider (nothing can reach it) but is not drawn, so nothing stands
+    // loose under the bottom wall where the view shows more than the arena.
+    private void HideIfOutside(GameObject pillar, Vector3 p)
+    {
+        var picture = pillar.GetComponent<SpriteRenderer>();
+        if (picture?.sprite == null) return;
+        var half = picture.sprite.size * 0.5f;
+        float left = -CellWidth / 2, right = Columns * CellWidth - CellWidth / 2;
+        float bottom = -CellHeight / 2, top = Rows * CellHeight - CellHeight / 2;
+        bool outside = p.X + half.X <= left || p.X - half.X >= right || p.Y + half.Y <= bottom || p.Y - half.Y >= top;
+        if (outside) picture.enabled = false;
     }
 
     // Rotations about z compare as orientations: -180° and 180° are the same.

@@ -66,6 +66,7 @@ public static class GameArt
         catalog.Add(floorTile.Value);
         foreach (var frame in explosion.Value) catalog.Add(frame);
         catalog.Add(Wall(wallLength));
+        EffectArt.PaintAll(catalog);
     }
 
     // A wall piece along its own y axis, `length` units long.

@@ -71,10 +71,11 @@ public sealed class Bullet : Component
         Bounced();
     }
 
-    // Off a wall with contacts left: heard, and turned to its new velocity.
+    // Off a wall with contacts left: heard, seen, and turned to its new velocity.
     private void Bounced()
     {
         SoundService.Of(runtime).Play(GameSounds.WallBounce);
+        BattleEffects.Singleton?.Spark(transform.position);
         var v = rb.velocity;
         transform.rotation = MathF.Atan2(v.Y, v.X) * 57.29578f;
     }

@@ -25,6 +25,8 @@ public sealed class GameOver : Component
     public GameObject multiplayerPlayer = null!;
     public UIText gameOverText1 = null!;
     public UIText gameOverText2 = null!;
+    // The single-player result's heading, from our own texts.
+    public UIText? headingText;
 
     // Made once, so a restart click allocates nothing of its own.
     private TwoPlayersRewardedAd.AdSuccessCallback? granted;
@@ -53,6 +55,7 @@ public sealed class GameOver : Component
     public void ShowSinglePlayer(int scores)
     {
         ShowButtons();
+        if (headingText != null) headingText.text = ExtraTexts.Current.gameOver;
         int top = runtime.FindService<PreferenceStore>()?.GetInt(State.TopScoreKey, 0) ?? 0;
         topScoreText.text = Locale.Singleton.topScore + ": " + top.ToString(CultureInfo.InvariantCulture);
         scoresText.text = scores.ToString(CultureInfo.InvariantCulture);
@@ -71,12 +74,22 @@ public sealed class GameOver : Component
         else gate.HandleClick(granted!, closedEarly);
     }
 
-    private void Granted()
+    // Online, a granted restart is this side's vote; the match restarts on the step at
+    // which both players have voted (RestartNow).
+    public Action? restartVote;
+
+    public void RestartNow()
     {
         multiplayerPlayer.SetActive(false);
         singlePlayer.SetActive(false);
         bg.SetActive(false);
         State.Singleton?.Restart();
+    }
+
+    private void Granted()
+    {
+        if (restartVote != null) restartVote();
+        else RestartNow();
     }
 
     // Also what an advertisement closed before its reward comes back to: the buttons again,

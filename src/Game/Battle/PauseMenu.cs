@@ -8,6 +8,8 @@ namespace TankDuel.Game.Battle;
 // fill) under a dimmed frame with Resume and Menu. Esc, P or a pad's start button open it;
 // Esc (the frame's back button), P or start again resume. The players' controls take no
 // presses meanwhile; letting go of a held one still counts, so nothing stays held.
+// Leaving a running match asks first, with the game standing as for the pause; a decided
+// match leaves at once.
 public sealed class PauseMenu : Component
 {
     public static PauseMenu? Singleton;
@@ -18,10 +20,15 @@ public sealed class PauseMenu : Component
     public UIText menuText = null!;
     public GameOver gameOver = null!;
     public List<UIButton> controls = new();
+    // "Leave the match?"; without one the match is left at once.
+    public ConfirmDialog? confirm;
 
     private bool opening;
+    // The game stands for the question alone, without the pause frame.
+    private bool held;
 
     public bool shown => panel.activeSelf || opening;
+    public bool asking => confirm != null && confirm.shown;
 
     protected override void Awake() => Singleton = this;
 
@@ -34,13 +41,14 @@ public sealed class PauseMenu : Component
     public bool Pause()
     {
         if (gameOver.shown) return false;
-        if (shown) return true;
+        if (shown || held) return true;
         var texts = ExtraTexts.Current;
-        titleText.text = texts.paused;
-        resumeText.text = texts.resume;
-        menuText.text = texts.menu;
-        foreach (var c in controls) c.interactable = false;
-        runtime.paused = true;
+        // Online there is no pause: the frame asks whether to leave while the game runs on.
+        bool online = Online.OnlineMatch.Of(runtime) != null;
+        titleText.text = online ? OnlineTexts.Current.leaveTitle : texts.paused;
+        resumeText.text = online ? OnlineTexts.Current.stay : texts.resume;
+        menuText.text = online ? OnlineTexts.Current.leave : texts.menu;
+        if (!online) Stand(true);
         // The frame shows after this frame's UI input: the Esc that opened it must not also
         // reach its back button.
         opening = true;
@@ -56,18 +64,57 @@ public sealed class PauseMenu : Component
 
     public void Resume()
     {
-        if (!shown) return;
+        if (!shown || asking) return;
         opening = false;
         panel.SetActive(false);
-        foreach (var c in controls) c.interactable = true;
-        runtime.paused = false;
+        Stand(false);
     }
 
     public void Toggle()
     {
+        if (asking) return;
         if (shown) Resume();
         else Pause();
     }
 
-    public void Menu() => State.Singleton?.Menu();
+    // The pause frame's Menu and the battle's menu buttons.
+    public void Menu()
+    {
+        var state = State.Singleton;
+        if (state == null) return;
+        // Online the leave frame is the question: its Leave goes, a menu button opens it.
+        if (Online.OnlineMatch.Of(runtime) != null && !state.matchDecided && !gameOver.shown)
+        {
+            if (shown) state.Menu();
+            else Pause();
+            return;
+        }
+        if (state.matchDecided || gameOver.shown || confirm == null)
+        {
+            state.Menu();
+            return;
+        }
+        if (asking) return;
+        // From the pause frame No goes back to it; from the battle No plays on.
+        bool framed = shown;
+        if (!framed)
+        {
+            Stand(true);
+            held = true;
+        }
+        var texts = ExtraTexts.Current;
+        confirm.Ask(texts.leaveQuestion, texts.yes, texts.no, state.Menu, framed ? null : PlayOn);
+    }
+
+    private void PlayOn()
+    {
+        held = false;
+        Stand(false);
+    }
+
+    private void Stand(bool still)
+    {
+        foreach (var c in controls) c.interactable = !still;
+        runtime.paused = still;
+    }
 }

@@ -14,6 +14,11 @@ namespace TankDuel.Game.Battle;
 public sealed class State : Component
 {
     public const string TopScoreKey = "top_score";
+    // A round starts with the tanks' cells at least this far apart (the larger of the row and
+    // column distances), so neither can be shot before its player has read the arena...
+    public const int StartSpacing = 2;
+    // ...drawing both places again at most this many times; the last draw stands.
+    public const int MaxStartDraws = 32;
 
     public static State? Singleton;
 
@@ -23,7 +28,6 @@ public sealed class State : Component
     public GameOver gameOver = null!;
     public UIText scoreText = null!;
     public UIText score1Text = null!;
-    // Player 2's own-score-first line; the scene keeps it hidden, as one line faces both players.
     public UIText score2Text = null!;
     public Tank? tank1;
     public Tank? tank2;
@@ -65,6 +69,7 @@ public sealed class State : Component
             scoreText.gameObject.SetActive(false);
             tank2 = Factory.Singleton.CreateTank(2);
         }
+        SpaceApart();
         UpdateScores();
         ZoomCamera();
     }
@@ -109,7 +114,7 @@ public sealed class State : Component
 
     public Tank? GetTank(int player) => player == 1 ? tank1 : tank2;
 
-    public void Menu() => runtime.LoadScene(Scenes.SceneNames.Menu);
+    public void Menu() => runtime.LoadScene(SceneNames.Menu);
 
     public void Restart()
     {
@@ -126,7 +131,7 @@ public sealed class State : Component
         {
             string s1 = score1.ToString(CultureInfo.InvariantCulture);
             string s2 = score2.ToString(CultureInfo.InvariantCulture);
-            // One line, player 1 then player 2: both players sit in front of the same screen.
+            // Each player's own line on their own side, own score first.
             score1Text.text = "<color=#009CFF>" + s1 + "</color>:<color=#FB3B20>" + s2 + "</color>";
             score2Text.text = "<color=#FB3B20>" + s2 + "</color>:<color=#009CFF>" + s1 + "</color>";
             return;
@@ -152,6 +157,33 @@ public sealed class State : Component
         tank2!.Refresh();
         tank1.transform.position = MapGenerator.Singleton!.GetRandomPosition();
         tank2.transform.position = MapGenerator.Singleton.GetRandomPosition();
+        SpaceApart();
+    }
+
+    // The first pair of places is already drawn. Both are drawn again, in the same order, while
+    // the cells are neighbours: two draws in a row never give the same cell, so the tanks never
+    // share one even when the arena is too small to keep them apart. Then each tank faces
+    // straight away from the other, so both need the same half turn to take aim.
+    private void SpaceApart()
+    {
+        var map = MapGenerator.Singleton!;
+        for (int draws = 1; draws < MaxStartDraws && CellDistance(map, tank1!, tank2!) < StartSpacing; draws++)
+        {
+            tank1!.transform.position = map.GetRandomPosition();
+            tank2!.transform.position = map.GetRandomPosition();
+        }
+        var away = tank1!.transform.position - tank2!.transform.position;
+        float angle = MathF.Atan2(away.Y, away.X) * 57.29578f;
+        tank1.transform.rotation = angle;
+        tank2.transform.rotation = angle > 0 ? angle - 180f : angle + 180f;
+    }
+
+    private static int CellDistance(MapGenerator map, Tank a, Tank b)
+    {
+        var d = a.transform.position - b.transform.position;
+        int columns = (int)MathF.Round(MathF.Abs(d.X) / map.CellWidth);
+        int rows = (int)MathF.Round(MathF.Abs(d.Y) / map.CellHeight);
+        return Math.Max(columns, rows);
     }
 
     // Widens the main camera until the world point x = -5.6 is inside the view's left edge.

@@ -40,6 +40,8 @@ public sealed class Tank : Component
     public bool destroyed;
     // The match is decided: the tank stands still and ignores its controls until Refresh.
     public bool halted;
+    // A white outline shown for one frame when the tank is destroyed; none on a bare template.
+    public GameObject? hitFlash;
 
     private readonly List<GameObject> bulletsFound = new();
 
@@ -116,6 +118,7 @@ public sealed class Tank : Component
         RemoveBullets();
         SoundService.Of(runtime).Play(GameSounds.TankDestroyed);
         Invoke(StateRefresh, RefreshDelay);
+        BattleEffects.Singleton?.TankDestroyed(this);
     }
 
     public void Refresh()

@@ -42,11 +42,30 @@ public sealed class ControlKeys
         foreach (var control in all)
         {
             int i = (int)control;
-            if (TryName(prefs.GetString(KeyName(control)), out Key key) && !IsReserved(key)) result.keys[i] = key;
-            if (TryName(prefs.GetString(PadName(control)), out GamepadButton button) && !IsReserved(button)) result.pads[i] = button;
+            if (Stored(prefs, KeyName(control), defaultKeys[i], IsReserved, "Esc, P, F1 to F12, M, -, = and Enter") is { } key) result.keys[i] = key;
+            if (Stored(prefs, PadName(control), defaultPads[i], IsReserved, "Start and Back") is { } button) result.pads[i] = button;
         }
         result.MendDuplicates();
         return result;
+    }
+
+    // The stored binding, or null (the default stays) with a line when one is there but
+    // cannot be used.
+    private static T? Stored<T>(PreferenceStore prefs, string key, T fallback, Func<T, bool> reserved, string reservedNames) where T : struct, Enum
+    {
+        if (!prefs.HasKey(key)) return null;
+        string kind = typeof(T) == typeof(Key) ? "key" : "pad button";
+        if (!prefs.HasString(key) || !TryName(prefs.GetString(key), out T value))
+        {
+            prefs.ReportUnusable(key, $"is not a {kind} the game knows; keeping {fallback}");
+            return null;
+        }
+        if (reserved(value))
+        {
+            prefs.ReportUnusable(key, $"is kept for the game itself ({reservedNames}); keeping {fallback}");
+            return null;
+        }
+        return value;
     }
 
     // By name only: Enum.TryParse would also take "3" or "A, B".

@@ -1,3 +1,4 @@
+using System.Globalization;
 using TankDuel.Platform.Input;
 
 namespace TankDuel.Game.Localisation;
@@ -6,7 +7,6 @@ namespace TankDuel.Game.Localisation;
 // languages: "ru" is Russian, every other code English.
 public sealed record ExtraTexts
 {
-    public required string driveHint { get; init; }
     public required string resume { get; init; }
     public required string menu { get; init; }
     public required string paused { get; init; }
@@ -25,14 +25,34 @@ public sealed record ExtraTexts
     public required string fire { get; init; }
     public required string computer { get; init; }
     public required string computerHint { get; init; }
+    public required string quit { get; init; }
+    public required string quitQuestion { get; init; }
+    public required string leaveQuestion { get; init; }
+    public required string yes { get; init; }
+    public required string no { get; init; }
+    public required string linkFailed { get; init; }
+    // "{0}": the key's own name ("P", "F11").
+    public required string keyReserved { get; init; }
+    // "{0}": the pad button's name.
+    public required string padReserved { get; init; }
+    public required string gameOver { get; init; }
+    // The steering lesson's three steps.
+    public required string lessonDrive { get; init; }
+    public required string lessonTurn { get; init; }
+    public required string lessonFlip { get; init; }
+    // The controls screen's toggle of the view's shake when a tank is destroyed.
+    public required string screenShakeOn { get; init; }
+    public required string screenShakeOff { get; init; }
     // Pad buttons in the order of GamepadButton, named by where they sit.
     public required string[] padButtons { get; init; }
 
     public string PadButton(GamepadButton button) => padButtons[(int)button];
 
+    public string KeyReserved(string keyName) => string.Format(CultureInfo.InvariantCulture, keyReserved, keyName);
+    public string PadReserved(string buttonName) => string.Format(CultureInfo.InvariantCulture, padReserved, buttonName);
+
     public static readonly ExtraTexts En = new()
     {
-        driveHint = "release: turn · hold: drive · press flips turn",
         resume = "Resume",
         menu = "Menu",
         paused = "Paused",
@@ -51,12 +71,25 @@ public sealed record ExtraTexts
         fire = "FIRE",
         computer = "COMPUTER",
         computerHint = "destroy it to score",
+        quit = "Quit",
+        quitQuestion = "Quit the game?",
+        leaveQuestion = "Leave the match?",
+        yes = "Yes",
+        no = "No",
+        linkFailed = "Could not open the browser; the address is copied.",
+        keyReserved = "{0} is reserved",
+        padReserved = "{0} is reserved",
+        gameOver = "Game over",
+        lessonDrive = "Hold to drive",
+        lessonTurn = "Release to turn",
+        lessonFlip = "Press again to turn the other way",
+        screenShakeOn = "Screen shake: on",
+        screenShakeOff = "Screen shake: off",
         padButtons = ["South", "East", "West", "North", "LB", "RB", "LT", "RT", "Start", "Back", "D-pad ↑", "D-pad ↓", "D-pad ←", "D-pad →"],
     };
 
     public static readonly ExtraTexts Ru = new()
     {
-        driveHint = "отпусти: поворот · держи: ход · нажми: смена",
         resume = "Продолжить",
         menu = "Меню",
         paused = "Пауза",
@@ -75,6 +108,20 @@ public sealed record ExtraTexts
         fire = "ОГОНЬ",
         computer = "КОМПЬЮТЕР",
         computerHint = "подбей его — получи очко",
+        quit = "Выход",
+        quitQuestion = "Выйти из игры?",
+        leaveQuestion = "Покинуть матч?",
+        yes = "Да",
+        no = "Нет",
+        linkFailed = "Не удалось открыть браузер; адрес скопирован.",
+        keyReserved = "Клавиша {0} зарезервирована",
+        padReserved = "Кнопка {0} зарезервирована",
+        gameOver = "Игра окончена",
+        lessonDrive = "Держи — танк едет",
+        lessonTurn = "Отпусти — поворот",
+        lessonFlip = "Нажми снова — в другую сторону",
+        screenShakeOn = "Тряска экрана: вкл",
+        screenShakeOff = "Тряска экрана: выкл",
         padButtons = ["Нижняя", "Правая", "Левая", "Верхняя", "LB", "RB", "LT", "RT", "Start", "Back", "Крестовина ↑", "Крестовина ↓", "Крестовина ←", "Крестовина →"],
     };
 

@@ -1,23 +1,16 @@
 using TankDuel.Game.Ads;
 using TankDuel.Game.Localisation;
-using TankDuel.Game.Scenes;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.UI;
 
 namespace TankDuel.Game.Menus;
 
-// The screen that sets up a battle: six steppers, back, reset and start. Start turns the
-// stepper values into Data, shows the loading indicator, passes the rewarded-ad gate and
-// loads the battle.
+// The screen that sets up a battle: a stepper per match setting, back, reset and start. Start
+// turns the stepper values into Data, shows the loading indicator, passes the rewarded-ad
+// gate and loads the battle. What each stepper means comes from MatchSettings.
 public sealed class LevelSettings : Component
 {
-    private const float RotationOffset = -0.2f, RotationMin = 1.1f, RotationMax = 4.4f;
-    private const float MoveOffset = 0.35f;
-    private const float BulletOffset = 3.2f;
-    // Units per second, either way: one wall thickness per physics step. Faster, a tank driven
-    // into a corner slips between its walls; the stepper never asks for more than 5.35, only a
-    // hand-edited preference file does.
-    public const float MaxMoveSpeed = 15f;
+    public const float MaxMoveSpeed = MatchSettings.MaxMoveSpeed;
 
     public GameObject mainMenu = null!;
     public GameObject loading = null!;
@@ -30,41 +23,41 @@ public sealed class LevelSettings : Component
     public Option bulletReflectOption = null!;
     public Option selfBulletDamageOption = null!;
     public Option mazeOption = null!;
+    // The steppers of settings beyond the first six, in the table's order.
+    public List<Option> moreOptions = new();
 
     protected override void Awake() => UpdateTexts();
 
     protected override void OnEnable()
     {
-        maxScoreOption.gameObject.SetActive(!Data.singlePlayer);
+        foreach (var (option, setting) in Steppers()) option.gameObject.SetActive(setting.shown());
         UpdateTexts();
-        maxScoreOption.ShowValue();
-        tankSpeedOption.ShowValue();
-        bulletSpeedOption.ShowValue();
-        bulletReflectOption.ShowValue();
-        selfBulletDamageOption.ShowValue();
-        mazeOption.ShowValue();
+        foreach (var (option, _) in Steppers()) option.ShowValue();
     }
 
     public void Refresh()
     {
-        maxScoreOption.Refresh();
-        tankSpeedOption.Refresh();
-        bulletSpeedOption.Refresh();
-        bulletReflectOption.Refresh();
-        selfBulletDamageOption.Refresh();
-        mazeOption.Refresh();
+        foreach (var (option, _) in Steppers()) option.Refresh();
     }
+
+    // Set by the online screen: the host's start goes back there with the settings in Data;
+    // the gate comes later, when a player has been found.
+    public Action? startOnline;
 
     public void StartLevel()
     {
-        // The integers become floats first; all arithmetic is in 32-bit floats.
-        Data.maxScore = maxScoreOption.value;
-        Data.rotationSpeed = Math.Clamp((float)tankSpeedOption.value + RotationOffset, RotationMin, RotationMax);
-        Data.moveSpeed = Math.Clamp((float)tankSpeedOption.value + MoveOffset, -MaxMoveSpeed, MaxMoveSpeed);
-        Data.bulletSpeed = (float)bulletSpeedOption.value + BulletOffset;
-        Data.bulletReflect = bulletReflectOption.value;
-        Data.selfBulletDamage = selfBulletDamageOption.value == 1;
-        Data.maze = mazeOption.value == 1;
+        foreach (var (option, setting) in Steppers())
+        {
+            setting.toData(option.value);
+            MatchSettings.KeepInRange(setting, option.value, runtime.Log);
+        }
+        if (startOnline is { } online)
+        {
+            startOnline = null;
+            gameObject.SetActive(false);
+            online();
+            return;
+        }
         loading.SetActive(true);
         gameObject.SetActive(false);
         mainMenu.SetActive(false);
@@ -74,6 +67,7 @@ public sealed class LevelSettings : Component
 
     public void Menu()
     {
+        startOnline = null;
         mainMenu.SetActive(true);
         gameObject.SetActive(false);
     }
@@ -91,14 +85,22 @@ public sealed class LevelSettings : Component
     private void UpdateTexts()
     {
         var loc = Locale.Singleton;
-        maxScoreOption.SetTitle(loc.scoresToWin);
-        tankSpeedOption.SetTitle(loc.tankSpeed);
-        bulletSpeedOption.SetTitle(loc.bulletSpeed);
-        bulletReflectOption.SetTitle(loc.bulletReflectCount);
-        selfBulletDamageOption.SetTitle(loc.selfBulletDamage);
-        mazeOption.SetTitle(loc.maze);
+        foreach (var (option, setting) in Steppers()) option.SetTitle(setting.title(loc));
         backButtonText.text = loc.back;
         refreshButtonText.text = loc.refresh;
         startButtonText.text = loc.startLevel;
+    }
+
+    // The six steppers in their order, then the others by their keys.
+    private IEnumerable<(Option option, MatchSetting setting)> Steppers()
+    {
+        yield return (maxScoreOption, MatchSettings.MaxScore);
+        yield return (tankSpeedOption, MatchSettings.TankSpeed);
+        yield return (bulletSpeedOption, MatchSettings.BulletSpeed);
+        yield return (bulletReflectOption, MatchSettings.BulletReflect);
+        yield return (selfBulletDamageOption, MatchSettings.SelfBulletDamage);
+        yield return (mazeOption, MatchSettings.Maze);
+        foreach (var option in moreOptions)
+            if (MatchSettings.ByKey(option.key) is { } setting) yield return (option, setting);
     }
 }

@@ -38,6 +38,12 @@ public sealed class Option : Component
         // Taken as stored, even outside the bounds: the first step brings it back in.
         int stored = prefs?.GetInt(key, Missing) ?? Missing;
         if (stored != Missing) value = stored;
+        if (prefs != null && prefs.HasKey(key))
+        {
+            // Said, not mended: the value stays as the stepper's rules take it.
+            if (!prefs.HasInt(key)) prefs.ReportUnusable(key, $"is not a whole number; the stepper shows {value}");
+            else if (stored < minValue || stored > maxValue) prefs.ReportUnusable(key, $"is outside the stepper's {minValue} to {maxValue}; the stepper shows {value} until its next step");
+        }
         // A step, held or repeated, sounds as a step rather than as a button click.
         nextButton.clickSound = prevButton.clickSound = GameSounds.StepperStep;
         UpdateText();

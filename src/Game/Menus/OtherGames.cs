@@ -11,6 +11,8 @@ public sealed class OtherGames : Component
     public GameObject mainMenu = null!;
     public UIText backButtonText = null!;
     public UIText? titleText;
+    // Says that a link did not open and its address is on the clipboard instead.
+    public UIText? noticeText;
     // The way out to the browser; only ever handed absolute http and https addresses.
     public Func<string, bool> openLink = DeviceInfo.OpenLink;
 
@@ -19,9 +21,10 @@ public sealed class OtherGames : Component
         var loc = Locale.Singleton;
         backButtonText.text = loc.back;
         if (titleText != null) titleText.text = loc.otherGames;
+        noticeText?.gameObject.SetActive(false);
     }
 
-    // The screen stays as it is whatever happens to the link.
+    // The screen stays whatever happens to the link; a link that does not open says so on it.
     public void OpenGame(string url)
     {
         if (!DeviceInfo.IsOpenableLink(url))
@@ -29,7 +32,17 @@ public sealed class OtherGames : Component
             runtime.Log($"Not opening '{url}': only http and https links are opened.");
             return;
         }
-        if (!openLink(url)) runtime.Log($"Could not open '{url}' in the browser.");
+        if (openLink(url))
+        {
+            noticeText?.gameObject.SetActive(false);
+            return;
+        }
+        runtime.Log($"Could not open '{url}' in the browser.");
+        // The player can still get there by hand.
+        HostBridge.Of(runtime).CopyToClipboard(url);
+        if (noticeText == null) return;
+        noticeText.text = ExtraTexts.Current.linkFailed;
+        noticeText.gameObject.SetActive(true);
     }
 
     public void Back()

@@ -104,21 +104,29 @@ public sealed class BattleScenario : IDisposable
             AddFloat(go.transform.rotation);
         }
 
-        var state = State.Singleton!;
-        Add(state.score1);
-        Add(state.score2);
-        foreach (var tank in new[] { state.tank1!, state.tank2! })
+        void AddTank(Tank tank)
         {
             AddObject(tank.gameObject);
             Add(tank.destroyed ? 1 : 0);
             Add(tank.moving ? 1 : 0);
         }
-        var bullets = new List<GameObject>();
+
+        var state = State.Singleton!;
+        Add(state.score1);
+        Add(state.score2);
+        AddTank(state.tank1!);
+        AddTank(state.tank2!);
+        // Reused: an online match hashes every 25 steps and a steady frame allocates nothing.
+        var bullets = hashBullets ??= new List<GameObject>();
+        bullets.Clear();
         runtime.FindGameObjectsWithTag("Bullet", bullets);
         Add(bullets.Count);
         foreach (var b in bullets) AddObject(b);
+        bullets.Clear();
         return h;
     }
+
+    [ThreadStatic] private static List<GameObject>? hashBullets;
 
     // The same battle for a caller that keeps only the runtime (and disposes it): its
     // preferences and analytics go next to `prefsPath`.

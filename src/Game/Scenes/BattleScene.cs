@@ -5,6 +5,8 @@ using TankDuel.Game.Art;
 using TankDuel.Game.Battle;
 using TankDuel.Game.Controls;
 using TankDuel.Game.Localisation;
+using TankDuel.Game.Online;
+using TankDuel.Game.Scenes.Screens;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
 using TankDuel.Platform.Prefs;
@@ -27,6 +29,9 @@ public static class BattleScene
     private static readonly Vector2 TopRight = new(1, 0);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Color FillColor = Color.FromHex("#2F9E5B");
+    // Long enough that a key still held from the battle cannot restart, short enough not to
+    // feel like a wait.
+    public const float RestartFillSeconds = 1.5f;
 
     public static void Build(Runtime rt, BattleLayout layout)
     {
@@ -43,6 +48,7 @@ public static class BattleScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.orthographicSize = height / 2 + CameraMargin;
         camera.backgroundColor = GameArt.Backdrop;
+        Templates.Effects(rt, camera);
 
         var factory = rt.CreateObject("Factory").AddComponent<Factory>();
         factory.bulletTemplate = Templates.Bullet();
@@ -113,7 +119,8 @@ public static class BattleScene
         state.scoreText = UIBuilder.Label(rt, "Score", canvas, TopLeft, new Vector2(150, 150), new Vector2(240, 90), "0", 72);
         state.score1Text = UIBuilder.Label(rt, "Score1", canvas, TopLeft, new Vector2(150, 150), new Vector2(240, 80), "", 56);
         state.score2Text = UIBuilder.Label(rt, "Score2", canvas, TopRight, new Vector2(-150, 150), new Vector2(240, 80), "", 56);
-        state.score2Text.gameObject.SetActive(false);
+        Pop(rt, "Score1Pop", canvas, 1, TopLeft, new Vector2(252, 150), TextAnchor.MiddleLeft);
+        Pop(rt, "Score2Pop", canvas, 2, TopRight, new Vector2(-252, 150), TextAnchor.MiddleRight);
 
         if (Data.singlePlayer)
         {
@@ -122,17 +129,32 @@ public static class BattleScene
         }
 
         var menuTop = UIBuilder.Button(rt, "MenuTop", canvas, TopLeft, new Vector2(150, 52), new Vector2(200, 56), ExtraTexts.Current.menu, UIBuilder.Panel, 26);
-        menuTop.AddListener(state.Menu);
+        var pause = PausePanel(rt, canvas, state, controls);
+        menuTop.AddListener(pause.Menu);
         menuTop.gameObject.SetActive(false);
         var menuMiddle = UIBuilder.Button(rt, "MenuMiddle", canvas, TopLeft, new Vector2(150, 52), new Vector2(200, 56), ExtraTexts.Current.menu, UIBuilder.Panel, 26);
-        menuMiddle.AddListener(state.Menu);
+        menuMiddle.AddListener(pause.Menu);
         menuMiddle.gameObject.SetActive(false);
 
         state.player2UI = player2UI;
         state.menuButtonTop = menuTop.gameObject;
         state.menuButtonMiddle = menuMiddle.gameObject;
         state.gameOver = GameOverPanel(rt, state, space);
-        PausePanel(rt, canvas, state, controls);
+        pause.gameOver = state.gameOver;
+        pause.confirm = ConfirmScreen.Build(rt, sortingOrder: 8);
+        // The dialog keeps above the banner strip, like the rest of the battle's UI.
+        space.areas.Add(pause.confirm.panel.GetComponent<UIRect>()!);
+        if (rt.FindService<OnlineMatch>() != null)
+            OnlineHudTree.Wire(UI.Build(rt, UI.Canvas(rt, "Online UI", sortingOrder: 7), OnlineHudTree.Tree), state);
+    }
+
+    // The "+1" beside a player's score, on the arena's side of it, hidden until they score.
+    private static void Pop(Runtime rt, string name, GameObject canvas, int player, Vector2 anchor, Vector2 offset, TextAnchor align)
+    {
+        var text = UIBuilder.Label(rt, name, canvas, anchor, offset, new Vector2(80, 60), "+1", Theme.ScorePop.size, align, Theme.PlayerColor(player));
+        var pop = text.gameObject.AddComponent<ScorePop>();
+        pop.player = player;
+        pop.text = text;
     }
 
     // The side columns hold the controls (220 wide at x = 150 from the edge), their 296-wide
@@ -164,15 +186,21 @@ public static class BattleScene
         var fireButton = UIBuilder.Button(rt, $"Player{player}Fire", parent, side, new Vector2(x, 270), new Vector2(220, 96),
             ExtraTexts.Current.fire, UIBuilder.Panel, 32, fireBindings.ToArray());
         fireButton.gameObject.AddComponent<FireButton>().player = player;
-        var hint = UIBuilder.Label(rt, $"Player{player}DriveHint", parent, side, new Vector2(x, 206), new Vector2(296, 22),
-            ExtraTexts.Current.driveHint, 14, color: UIBuilder.Muted);
-        hint.gameObject.AddComponent<DriveHint>();
+        Lesson(rt, parent, player);
         return [moveButton, fireButton];
+    }
+
+    private static void Lesson(Runtime rt, GameObject parent, int player)
+    {
+        var ui = UI.Build(rt, parent, LessonScreen.Tree(player));
+        var lesson = ui[$"Player{player}Lesson"].AddComponent<SteeringLesson>();
+        lesson.player = player;
+        LessonScreen.Wire(ui, lesson);
     }
 
     // The pause button (top right, P or any pad's start) and the frame it opens, above the
     // battle and below the game-over panel.
-    private static void PausePanel(Runtime rt, GameObject canvas, State state, List<UIButton> controls)
+    private static PauseMenu PausePanel(Runtime rt, GameObject canvas, State state, List<UIButton> controls)
     {
         var overlay = UIBuilder.Canvas(rt, "Pause UI", sortingOrder: 5);
         var pause = overlay.AddComponent<PauseMenu>();
@@ -201,9 +229,9 @@ public static class BattleScene
         pause.panel = panel;
         pause.resumeText = UIBuilder.LabelOf(resume);
         pause.menuText = UIBuilder.LabelOf(menu);
-        pause.gameOver = state.gameOver;
         pause.controls = controls;
         panel.SetActive(false);
+        return pause;
     }
 
     private static GameOver GameOverPanel(Runtime rt, State state, BannerSpace space)
@@ -225,6 +253,7 @@ public static class BattleScene
         multi.SetActive(false);
 
         var single = UIBuilder.Stretched(rt, "OnePlayerResult", bg);
+        gameOver.headingText = UIBuilder.Label(rt, "GameOverHeading", single, Centre, new Vector2(0, -255), new Vector2(700, 80), "", 60);
         gameOver.scoresText = UIBuilder.Label(rt, "FinalScore", single, Centre, new Vector2(0, -130), new Vector2(600, 150), "", 128);
         gameOver.topScoreText = UIBuilder.Label(rt, "TopScore", single, Centre, new Vector2(0, -20), new Vector2(700, 56), "", 40, color: UIBuilder.Muted);
         single.SetActive(false);
@@ -232,6 +261,7 @@ public static class BattleScene
         var restart = IconButton(rt, "Restart", bg, new Vector2(-110, 150), IconArt.Restart, "Enter", Key.Enter, GamepadButton.Start, filled: true, out var fill);
         restart.AddListener(gameOver.Restart);
         var filler = restart.gameObject.AddComponent<RestartButton>();
+        filler.time = RestartFillSeconds;
         filler.button = restart;
         filler.image = fill!;
         var menu = IconButton(rt, "GameOverMenu", bg, new Vector2(110, 150), IconArt.Home, "Esc", Key.None, GamepadButton.Back, filled: false, out _);

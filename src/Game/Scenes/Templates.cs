@@ -7,7 +7,8 @@ using TankDuel.Platform.Rendering;
 
 namespace TankDuel.Game.Scenes;
 
-// The battle's object templates. Sorting: floor 0, walls 5, bullets 8, tanks 10-11, explosions 12.
+// The battle's object templates. Sorting: floor 0, walls 5, trails 7, bullets 8, sparks 9,
+// tanks 10-11, explosions 12, a tank's blast 14 and, over it on its first frame, its hit flash 15.
 public static class Templates
 {
     // The tank's collider is a circle: it slides along walls and round pillar corners without
@@ -37,7 +38,15 @@ public static class Templates
         weaponSprite.sprite = GameArt.GunPlain;
         weaponSprite.sortingOrder = 11;
 
+        var flash = rt.CreateObject("HitFlash");
+        flash.transform.SetParent(go.transform, false);
+        var flashSprite = flash.AddComponent<SpriteRenderer>();
+        flashSprite.sprite = EffectArt.Flash;
+        flashSprite.sortingOrder = 15;
+        flash.SetActive(false);
+
         var tank = go.AddComponent<Tank>();
+        tank.hitFlash = flash;
         tank.destroyedColor = GameArt.DestroyedTint;
         tank.skins = new List<SkinStruct>
         {
@@ -81,6 +90,16 @@ public static class Templates
         bullet.sprite = sprite;
         bullet.explosion = animator;
         bullet.rb = rb;
+
+        var streak = rt.CreateObject("Trail");
+        streak.transform.SetParent(go.transform, false);
+        var streakSprite = streak.AddComponent<SpriteRenderer>();
+        streakSprite.sprite = EffectArt.Trail;
+        streakSprite.sortingOrder = 7;
+        streakSprite.enabled = false;
+        var trail = streak.AddComponent<BulletTrail>();
+        trail.bullet = bullet;
+        trail.picture = streakSprite;
         return go;
     });
 
@@ -110,6 +129,34 @@ public static class Templates
         sprite.isStatic = true;
         return go;
     });
+
+    // The hit and bounce effects of a battle, every object made now and reused: a ring of
+    // sparks (bounces come fast) and one blast per tank.
+    public static BattleEffects Effects(Runtime rt, Camera view)
+    {
+        const int Sparks = 8, Blasts = 2;
+        var go = rt.CreateObject("Effects");
+        var effects = go.AddComponent<BattleEffects>();
+        effects.view = view;
+        for (int i = 0; i < Sparks; i++)
+            effects.sparks.Add(Effect(rt, go, "Spark", new AnimationClip("Spark", EffectArt.Spark, EffectArt.SparkFrames / EffectArt.SparkSeconds), 9));
+        for (int i = 0; i < Blasts; i++)
+            effects.blasts.Add(Effect(rt, go, "TankBlast", new AnimationClip("TankExplosion", EffectArt.Blast, EffectArt.BlastFrames / EffectArt.BlastSeconds), 14));
+        return effects;
+    }
+
+    private static Animator Effect(Runtime rt, GameObject parent, string name, AnimationClip clip, int order)
+    {
+        var go = rt.CreateObject(name);
+        go.transform.SetParent(parent.transform, false);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.sprite = clip.frames[0];
+        sprite.sortingOrder = order;
+        var animator = go.AddComponent<Animator>();
+        animator.AddState(clip);
+        go.SetActive(false);
+        return animator;
+    }
 
     // A navigation node carries nothing visible; the grid adds its NavTile.
     public static ObjectTemplate Node() => new("Node", rt => rt.CreateObject("Node"));

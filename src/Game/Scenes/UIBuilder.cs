@@ -83,10 +83,5 @@ public static class UIBuilder
     // The label Button made for a button.
     public static UIText LabelOf(UIButton button) => button.transform.GetChild(0).gameObject.GetComponent<UIText>()!;
 
-    public static string HintFor(Key key) => key switch
-    {
-        >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
-        Key.Escape => "Esc",
-        _ => key.ToString(),
-    };
+    public static string HintFor(Key key) => KeyHint.For(key);
 }

@@ -16,6 +16,8 @@ internal static class HouseAdArt
     public static readonly Color Muted = Color.FromHex("#8C96A3");
     public static readonly Color Backdrop = new(0.02f, 0.03f, 0.05f, 0.94f);
     public static readonly Color CloseColor = Color.FromHex("#3A4350");
+    // Reference pixels across the close button: the × in its left 64, the key cap to the right.
+    public const float CloseWidth = 128;
 
     // A root canvas that outlives scene loads: its owner (a banner or an advertisement) ends it.
     public static GameObject Root(Runtime rt, string name, int order)
@@ -92,14 +94,15 @@ internal static class HouseAdArt
         progress = Image(bar.gameObject, Accent, 0.5f, takesPointers: false);
         progress.fillAmount = 0;
 
+        // Wide enough that the key cap drawn in its top right corner stays clear of the ×.
         var close = Rect(rt, "AdClose", card.gameObject);
-        close.Place(new Vector2(1, 0), new Vector2(-50, 50), new Vector2(64, 64));
+        close.Place(new Vector2(1, 0), new Vector2(-82, 50), new Vector2(CloseWidth, 64));
         Image(close.gameObject, CloseColor, 0.5f, takesPointers: true);
         var button = close.gameObject.AddComponent<UIButton>();
         button.Bind(ControlBinding.ForKey(Key.Escape));
         for (int pad = 0; pad < InputState.MaxGamepads; pad++) button.Bind(ControlBinding.ForPad(pad, GamepadButton.East));
         button.hint = "Esc";
-        Label(rt, "AdCloseMark", close.gameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64), "×", 44, Text);
+        Label(rt, "AdCloseMark", close.gameObject, new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(64, 64), "×", 44, Text);
         return button;
     }
 }

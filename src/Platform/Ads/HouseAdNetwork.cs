@@ -41,6 +41,25 @@ public sealed class HouseAdNetwork : IAdNetwork, IDisposable
 
     internal HouseRewardedAd? showing { get; private set; }
 
+    // Frequency cap of rewarded cards, seconds of game time: inside it a rewarded load answers
+    // "No fill.". No card in the first this-many seconds of the run and at most one per this-many
+    // seconds after the last one shown. 0 or less: no cap.
+    public float rewardedCapSeconds { get; set; }
+
+    // When the last rewarded card went up; none yet.
+    private double? lastCardAt;
+
+    internal bool insideRewardedCap
+    {
+        get
+        {
+            if (rewardedCapSeconds <= 0) return false;
+            double now = runtime.time.now;
+            double since = lastCardAt is { } shown ? now - shown : now;
+            return since < rewardedCapSeconds;
+        }
+    }
+
     public bool showingFullScreen => showing != null;
 
     public int bannerStripHeight =>
@@ -111,7 +130,11 @@ public sealed class HouseAdNetwork : IAdNetwork, IDisposable
         notices.Add(new PendingNotice(runtime.time.now + delay, posted++, deliver));
     }
 
-    internal void BeginShowing(HouseRewardedAd ad) => showing = ad;
+    internal void BeginShowing(HouseRewardedAd ad)
+    {
+        showing = ad;
+        lastCardAt = runtime.time.now;
+    }
 
     internal void EndShowing(HouseRewardedAd ad)
     {

@@ -53,6 +53,9 @@ internal sealed class HouseRewardedAd : IRewardedAd
         phase = Phase.Loading;
         if (!AdUnitId.IsValid(adUnitId, AdUnitKind.Rewarded))
             network.Post(() => FailLoad(HouseAdNetwork.InvalidUnitMessage), 0);
+        else if (network.fills && network.insideRewardedCap)
+            // The network's own cap, known without a round trip: the answer comes on the next frame.
+            network.Post(() => FailLoad(HouseAdNetwork.NoFillMessage), 0);
         else if (network.fills)
             network.Post(CompleteLoad, network.LoadLatency);
         else

@@ -1,12 +1,13 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
+using TankDuel.Platform.Device;
 
 namespace TankDuel.Platform.Analytics;
 
 // Appends one JSON line per event, {"event":"…","time":"2026-12-23T10:00:00Z"}, to
 // events.jsonl in a data folder. A worker thread does the writing, so the frame never waits
-// for the disk; Dispose writes what is still queued and stops it. The first file problem is
+// for the disk; Dispose writes what is still queued and stops it. Each line is one append of
+// its own, so two games writing one file keep every line whole. The first file problem is
 // said once in the log (from the caller's thread) and the events after it are dropped.
 public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
 {
@@ -42,8 +43,8 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
     // for local application data on Windows and macOS.
     public static string DefaultFolder(string appName) =>
         DataFolder(appName, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows() || OperatingSystem.IsMacOS(),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify));
 
     internal static string DataFolder(string appName, Func<string, string?> environment, bool platformFolder, string home, string localAppData)
     {
@@ -102,13 +103,7 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            using var stream = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            using var writer = new StreamWriter(stream, new UTF8Encoding(false));
-            foreach (string line in batch)
-            {
-                writer.Write(line);
-                writer.Write('\n');
-            }
+            LineAppender.AppendLines(filePath, batch);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

@@ -33,26 +33,39 @@ public abstract class SoundService
     public void UsePreferences(PreferenceStore store)
     {
         prefs = store;
-        volume = Math.Clamp(store.GetInt(VolumeKey, MaxVolume), 0, MaxVolume);
+        int stored = store.GetInt(VolumeKey, MaxVolume);
+        volume = Math.Clamp(stored, 0, MaxVolume);
+        if (store.HasKey(VolumeKey) && (!store.HasInt(VolumeKey) || stored != volume))
+            store.ReportUnusable(VolumeKey, $"is not a volume from 0 to {MaxVolume}; using {volume}");
         muted = store.GetInt(MutedKey, 0) != 0;
+        if (store.HasKey(MutedKey) && (!store.HasInt(MutedKey) || store.GetInt(MutedKey) is not (0 or 1)))
+            store.ReportUnusable(MutedKey, $"is neither 0 nor 1; the sound is {(muted ? "muted" : "on")}");
         GainChanged();
     }
 
+    // Only a real change is saved: another game on the same preference file may have changed
+    // the setting since, and an unchanged value here must not undo that.
     public void SetVolume(int percent)
     {
-        volume = Math.Clamp(percent, 0, MaxVolume);
+        int next = Math.Clamp(percent, 0, MaxVolume);
+        if (next == volume && Kept(VolumeKey, next)) return;
+        volume = next;
         prefs?.SetInt(VolumeKey, volume);
         GainChanged();
     }
 
     public void SetMuted(bool value)
     {
+        if (value == muted && Kept(MutedKey, value ? 1 : 0)) return;
         muted = value;
         prefs?.SetInt(MutedKey, value ? 1 : 0);
         GainChanged();
     }
 
     public void ToggleMute() => SetMuted(!muted);
+
+    // Nothing to write: the file has no such entry (the default) or has this very value.
+    private bool Kept(string key, int value) => prefs == null || !prefs.HasKey(key) || prefs.GetInt(key, value) == value && prefs.HasInt(key);
 
     // Called on the main thread, only while the gain is above zero.
     protected abstract void Start(SoundEvent sound);

@@ -90,6 +90,9 @@ public sealed class Runtime : IDisposable
 
     public T? FindService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    // Ends a service before the runtime does (an online match that is over); false if none.
+    public bool RemoveService<T>() where T : class => services.Remove(typeof(T));
+
     public DebugDraw debug { get; } = new();
 
     // Ends every object and stops the services' worker threads.
@@ -162,6 +165,17 @@ public sealed class Runtime : IDisposable
     {
         scenes.Request(name);
         scenes.ApplyPending(lifecycle);
+    }
+
+    // Game time starts again from 0 with the next frame, between frames only. Two machines
+    // that start a lockstep match this way run the same clock from the same step, whatever
+    // their menus took before. Pending delayed calls and routines keep the time they have left.
+    public void RestartClock()
+    {
+        double was = time.now;
+        time.now = 0;
+        fixedTime = 0;
+        scheduler.Shift(-was);
     }
 
     public void Tick(float frameTime)

@@ -111,6 +111,18 @@ public sealed class Scheduler
             r.stopped = true;
     }
 
+    // Game time moved by `seconds`: what is pending keeps the time it has left.
+    internal void Shift(double seconds)
+    {
+        for (int i = 0; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            c.due += seconds;
+            calls[i] = c;
+        }
+        foreach (var r in routines) r.resumeAt += seconds;
+    }
+
     internal void Forget(Component owner)
     {
         if (calls.Count == 0 && routines.Count == 0) return;

@@ -17,40 +17,86 @@ namespace TankDuel.Platform.Input;
 //   3.9 pointermove 420 310
 //   4.0 pointerup 420 310
 //   4.05 hover 300 200          move it without pressing (hover looks, the focus follows)
+//   4.08 type 192.168.1.20:27960  type text, as the keyboard's characters (a text field takes them)
 //   4.1 screenshot out/shot.png save the window (ignored without a window)
 //   5.0 quit
 //
 // Times are seconds of game time, invariant culture.
 public sealed class InputScript
 {
-    private InputScript(IReadOnlyList<ScriptCommand> commands) => this.commands = commands;
+    // A recording of a long session is a few megabytes; anything this big is not a script.
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+    // Arguments this short are shared between lines ("A", "Player1Move"), not kept once each.
+    private const int SharedArgumentLength = 32;
+
+    private InputScript(IReadOnlyList<ScriptCommand> commands, IReadOnlyList<string> comments)
+    {
+        this.commands = commands;
+        this.comments = comments;
+    }
 
     public IReadOnlyList<ScriptCommand> commands { get; }
+    // The "#" lines as written, in order: a recording keeps its header there.
+    public IReadOnlyList<string> comments { get; }
+
+    public static InputScript FromCommands(IReadOnlyList<ScriptCommand> commands, IReadOnlyList<string> comments) =>
+        new(commands, comments);
 
     // The text of a script file. Only a regular file is opened: a FIFO would block the start
     // until something writes to it, and a device may never end.
     public static string ReadText(string path)
     {
-        return FileProbe.KindOf(path) switch
-        {
-            FileKind.Missing => throw new FileNotFoundException($"Could not find file '{path}'.", path),
-            FileKind.Regular => File.ReadAllText(path),
-            FileKind.Directory => throw new IOException($"'{path}' is a folder, not a script file."),
-            _ => throw new IOException($"'{path}' is not a regular file (a FIFO or a device); scripts are read from plain files."),
-        };
+        CheckFile(path);
+        return File.ReadAllText(path);
     }
 
-    public static InputScript Parse(string text)
+    // A script file read line by line.
+    public static InputScript Load(string path)
+    {
+        CheckFile(path);
+        using var reader = new StreamReader(path, detectEncodingFromByteOrderMarks: true);
+        return Parse(reader);
+    }
+
+    private static void CheckFile(string path)
+    {
+        switch (FileProbe.KindOf(path))
+        {
+            case FileKind.Missing:
+                throw new FileNotFoundException($"Could not find file '{path}'.", path);
+            case FileKind.Regular:
+                break;
+            case FileKind.Directory:
+                throw new IOException($"'{path}' is a folder, not a script file.");
+            default:
+                throw new IOException($"'{path}' is not a regular file (a FIFO or a device); scripts are read from plain files.");
+        }
+        long size = new FileInfo(path).Length;
+        if (size > MaxFileBytes)
+            throw new IOException(string.Create(CultureInfo.InvariantCulture,
+                $"the file is {size / (1024.0 * 1024.0):0.#} MB; scripts may be at most {MaxFileBytes / (1024 * 1024)} MB"));
+    }
+
+    public static InputScript Parse(string text) => Parse(new StringReader(text));
+
+    public static InputScript Parse(TextReader reader)
     {
         var list = new List<ScriptCommand>();
-        string[] lines = text.Replace("\r\n", "\n").Split('\n');
+        var comments = new List<string>();
+        var shared = new Dictionary<string, string>(StringComparer.Ordinal);
         double last = 0;
-        for (int n = 0; n < lines.Length; n++)
+        int lineNo = 0;
+        for (string? raw = reader.ReadLine(); raw != null; raw = reader.ReadLine())
         {
-            string line = lines[n].Trim();
-            if (line.Length == 0 || line[0] == '#') continue;
+            lineNo++;
+            string line = raw.Trim();
+            if (line.Length == 0) continue;
+            if (line[0] == '#')
+            {
+                comments.Add(raw);
+                continue;
+            }
             string[] parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
-            int lineNo = n + 1;
             if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || !double.IsFinite(t) || t < 0)
                 throw new FormatException($"line {lineNo}: '{parts[0]}' is not a time in seconds");
             if (t < last) throw new FormatException($"line {lineNo}: time {parts[0]} is earlier than the line before");
@@ -73,6 +119,7 @@ public sealed class InputScript
                 "hover" => ScriptAction.Hover,
                 "screenshot" => ScriptAction.Screenshot,
                 "quit" => ScriptAction.Quit,
+                "type" => ScriptAction.Type,
                 _ => throw new FormatException($"line {lineNo}: unknown command '{parts[1]}'"),
             };
             bool needsArg = action != ScriptAction.Quit;
@@ -84,9 +131,15 @@ public sealed class InputScript
                 throw new FormatException($"line {lineNo}: '{arg}' is not a pad number (0 to {InputState.MaxGamepads - 1}) and a button");
             if (action is ScriptAction.PointerDown or ScriptAction.PointerMove or ScriptAction.PointerUp or ScriptAction.Hover && !TryPoint(arg, out _))
                 throw new FormatException($"line {lineNo}: '{arg}' is not a point 'x y' in window pixels");
+            if (arg.Length <= SharedArgumentLength)
+            {
+                if (shared.TryGetValue(arg, out string? same)) arg = same;
+                else shared[arg] = arg;
+            }
             list.Add(new ScriptCommand(t, action, arg, lineNo));
         }
-        return new InputScript(list);
+        list.TrimExcess();
+        return new InputScript(list, comments);
     }
 
     // "1 South": the pad number, then the button by name.

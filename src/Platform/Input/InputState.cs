@@ -18,6 +18,8 @@ public sealed class InputState
     private readonly bool[] previousPads = new bool[MaxGamepads * padButtonCount];
     private readonly Pointer[] pointers = new Pointer[MaxPointers];
     private readonly Pointer[] previousPointers = new Pointer[MaxPointers];
+    private readonly char[] typedChars = new char[64];
+    private int typedCount;
 
     public void SetKey(Key key, bool down) => keys[(int)key] = down;
     public bool GetKey(Key key) => keys[(int)key];
@@ -39,6 +41,17 @@ public sealed class InputState
         pointers[index] = new Pointer { id = id, position = position, down = down };
     }
 
+    // Characters typed this frame, in order (text fields read them); kept to a frame's worth.
+    public ReadOnlySpan<char> typed => typedChars.AsSpan(0, typedCount);
+
+    public void AddTyped(char c)
+    {
+        if (typedCount < typedChars.Length) typedChars[typedCount++] = c;
+    }
+
+    // The system clipboard's text, where the host has one.
+    public Func<string?>? clipboard { get; set; }
+
     public Pointer GetPointer(int index) => pointers[index];
     public Pointer GetPreviousPointer(int index) => previousPointers[index];
 
@@ -47,5 +60,6 @@ public sealed class InputState
         Array.Copy(keys, previousKeys, keys.Length);
         Array.Copy(pads, previousPads, pads.Length);
         Array.Copy(pointers, previousPointers, pointers.Length);
+        typedCount = 0;
     }
 }

@@ -13,4 +13,6 @@ public enum Key
     Shift,
     // The main row's - and = (with the keypad's - and +): the sound volume.
     Minus, Equals,
+    // Text editing: either control key, and the keys that move in a line.
+    Control, Delete, Home, End,
 }

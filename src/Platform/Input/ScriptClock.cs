@@ -10,6 +10,8 @@ public sealed class ScriptClock
     private readonly Runtime runtime;
     private int seenFrame;
     private double pausedSeconds;
+    private double restartedSeconds;
+    private double last;
 
     public ScriptClock(Runtime runtime)
     {
@@ -26,6 +28,15 @@ public sealed class ScriptClock
             // A paused frame leaves game time alone and a deltaTime of 0.
             if (time.deltaTime == 0) pausedSeconds += time.unscaledDeltaTime;
         }
-        return time.timeAsDouble + pausedSeconds;
+        // Game time that starts again (an online match's first step) does not take the
+        // script back: its clock goes on from where it was.
+        double now = time.timeAsDouble + pausedSeconds + restartedSeconds;
+        if (now < last)
+        {
+            restartedSeconds += last - now;
+            now = last;
+        }
+        last = now;
+        return now;
     }
 }

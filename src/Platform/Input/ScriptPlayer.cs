@@ -80,6 +80,9 @@ public sealed class ScriptPlayer
                     pointerDown = c.action is ScriptAction.PointerDown or ScriptAction.PointerMove;
                     pointerUsed = true;
                     break;
+                case ScriptAction.Type:
+                    foreach (char ch in c.argument) runtime.input.AddTyped(ch);
+                    break;
                 case ScriptAction.Screenshot:
                     ScreenshotRequested?.Invoke(c.argument);
                     break;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using TankDuel.Platform.Device;
@@ -6,20 +7,39 @@ namespace TankDuel.Platform.Prefs;
 
 // Small player settings in one JSON file. Every change goes straight to disk, atomically, and
 // no file problem ever reaches the game: it falls back to defaults or keeps values in memory.
+// One bad entry costs only itself; the file is set aside only when it is not JSON of ours at all.
+// Two games on one file merge their saves: under a lock beside the file, each re-reads it and
+// writes back only the keys it changed, so the last change of a key wins and none is lost.
 // Not thread-safe: call it from the main thread only.
 public sealed class PreferenceStore
 {
     private const int FormatVersion = 1;
+    // Bad values are echoed at most this long.
+    private const int MaxEcho = 40;
+    // A temp file this old belongs to no save in progress, whatever its name says.
+    private static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(1);
+    // How long a save waits for another game's save before writing without the lock.
+    private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
+    // Stands in for a bare NaN or Infinity, which JSON has no word for, while the file is read.
+    private const char BareWordMark = '\uFFFF';
 
     private readonly string filePath;
     private readonly Action<string> log;
     private readonly Func<DateTime> clock;
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    // Keys set or deleted here since the file was last read: the only ones a save writes back.
+    private readonly HashSet<string> changed = new(StringComparer.Ordinal);
 
-    // Off when the path names something that is not ours to replace (a folder, a device):
-    // values then live in memory for the run.
+    // Where the file really is: a link to it is followed, so saves land in the target.
+    private string targetPath;
+
+    // Off when the path names something that is not ours to replace (a folder, a device, a
+    // file we may not read): values then live in memory for the run.
     private bool writable = true;
+    private bool lockWaitReported;
+    // Keys whose stored value a reader could not use, already said.
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     public PreferenceStore(string filePath, Action<string>? log = null)
         : this(filePath, log, () => DateTime.Now) { }
@@ -31,15 +51,30 @@ public sealed class PreferenceStore
         this.filePath = filePath;
         this.log = log ?? (_ => { });
         this.clock = clock;
+        targetPath = filePath;
         Load();
     }
 
     public static string DefaultPath => Path.Combine(
-        Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "TankDuel", "prefs.json");
+        Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), "TankDuel", "prefs.json");
 
-    // A fresh temp name per save: nothing already in the folder (a folder of that name, a
-    // second game writing at the same time) can block it or be overwritten by it.
-    private string NewTempPath() => $"{filePath}.{Guid.NewGuid():N}.tmp";
+    // The file a link at `path` ends at (the path itself when it is no link); a dangling link
+    // names the file a save will create. Throws IOException for a loop of links.
+    public static string ResolveLinks(string path)
+    {
+        string full = Path.GetFullPath(path);
+        var info = new FileInfo(full);
+        if (info.LinkTarget == null) return full;
+        FileSystemInfo? final = info.ResolveLinkTarget(returnFinalTarget: true);
+        return final == null ? full : Path.GetFullPath(final.FullName);
+    }
+
+    // "<name>.<pid>-<32 hex digits>.tmp": a fresh name per save, so nothing already in the
+    // folder can block it or be overwritten by it, and the process id says whose it is.
+    private string NewTempPath() => string.Create(CultureInfo.InvariantCulture,
+        $"{targetPath}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
+
+    private string LockPath => targetPath + ".lock";
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -53,6 +88,7 @@ public sealed class PreferenceStore
         if (ints.TryGetValue(key, out int current) && current == value) return;
         strings.Remove(key);
         ints[key] = value;
+        changed.Add(key);
         Save();
     }
 
@@ -69,7 +105,32 @@ public sealed class PreferenceStore
         if (strings.TryGetValue(key, out string? current) && current == value) return;
         ints.Remove(key);
         strings[key] = value;
+        changed.Add(key);
         Save();
+    }
+
+    public bool HasInt(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return ints.ContainsKey(key);
+    }
+
+    public bool HasString(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return strings.ContainsKey(key);
+    }
+
+    // A stored value of the right shape that its reader cannot use (an unknown key name, a
+    // volume of 1000): one line in the store's log naming the key and the value, once a run.
+    public void ReportUnusable(string key, string why)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!reported.Add(key)) return;
+        string value = ints.TryGetValue(key, out int number) ? number.ToString(CultureInfo.InvariantCulture)
+            : strings.TryGetValue(key, out string? text) ? JsonSerializer.Serialize(Shorten(text))
+            : "(none)";
+        log($"Preferences file '{filePath}': '{Shorten(key)}' = {value} {why}.");
     }
 
     public bool HasKey(string key)
@@ -82,12 +143,24 @@ public sealed class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(key);
         bool removed = ints.Remove(key) | strings.Remove(key);
-        if (removed) Save();
+        if (!removed) return;
+        changed.Add(key);
+        Save();
     }
 
     private void Load()
     {
-        switch (FileProbe.KindOf(filePath))
+        try
+        {
+            targetPath = ResolveLinks(filePath);
+        }
+        catch (IOException e)
+        {
+            writable = false;
+            log($"Preferences path '{filePath}' is a link that leads nowhere ({e.Message}); using defaults, and changes are kept only until the game ends.");
+            return;
+        }
+        switch (FileProbe.KindOf(targetPath))
         {
             case FileKind.Missing:
                 RemoveStaleTemps();
@@ -108,53 +181,56 @@ public sealed class PreferenceStore
                 return;
         }
         RemoveStaleTemps();
+        byte[] bytes;
         try
         {
-            byte[] bytes = File.ReadAllBytes(filePath);
-            Parse(bytes);
-        }
-        // InvalidOperationException: a key or string that is not valid UTF-8.
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
-        {
-            ints.Clear();
-            strings.Clear();
-            SetAside(e.Message);
-        }
-    }
-
-    // Temp files of saves cut short by a crash (and the fixed name of older versions).
-    private void RemoveStaleTemps()
-    {
-        try
-        {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
-            if (string.IsNullOrEmpty(folder)) return;
-            string name = Path.GetFileName(filePath);
-            // The pattern only narrows the listing: a name with * or ? in it would match other
-            // files, so each is checked against the names a save makes.
-            foreach (string temp in Directory.EnumerateFiles(folder, "*.tmp"))
-            {
-                if (IsOwnTemp(name, Path.GetFileName(temp)) && FileProbe.KindOf(temp) == FileKind.Regular)
-                    File.Delete(temp);
-            }
+            bytes = File.ReadAllBytes(targetPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Left for the next start; they are never read.
+            // Intact as far as we know, only not ours to read: moving it or saving over it
+            // would lose what the player has.
+            writable = false;
+            log($"Preferences file '{filePath}' cannot be read ({e.Message}); using defaults for this run, and the file is left as it is.");
+            return;
         }
+        if (!TryParse(bytes, ints, strings, log, out string? damage)) SetAside(damage);
     }
 
-    // "<name>.tmp" or "<name>.<32 hex digits>.tmp", as NewTempPath makes them.
-    private static bool IsOwnTemp(string name, string candidate)
+    // Reads a whole file into the two tables. False, with the tables empty, when the file is
+    // not a preference file at all; an entry of the wrong type is dropped alone and said.
+    private bool TryParse(ReadOnlyMemory<byte> bytes, Dictionary<string, int> intsInto, Dictionary<string, string> stringsInto,
+        Action<string> say, out string damage)
     {
-        if (!candidate.StartsWith(name, StringComparison.Ordinal)) return false;
-        var rest = candidate.AsSpan(name.Length);
-        if (rest.SequenceEqual(".tmp")) return true;
-        return rest.Length == 1 + 32 + 4 && rest[0] == '.' && rest.EndsWith(".tmp", StringComparison.Ordinal)
-            && !rest.Slice(1, 32).ContainsAnyExcept("0123456789abcdef");
+        damage = "";
+        try
+        {
+            Parse(bytes, intsInto, stringsInto, say, marked: false);
+            return true;
+        }
+        catch (JsonException) when (MarkBareWords(bytes) is { } marked)
+        {
+            try
+            {
+                Parse(marked, intsInto, stringsInto, say, marked: true);
+                return true;
+            }
+            catch (Exception e) when (e is JsonException or FormatException)
+            {
+                damage = e.Message;
+            }
+        }
+        catch (Exception e) when (e is JsonException or FormatException)
+        {
+            damage = e.Message;
+        }
+        intsInto.Clear();
+        stringsInto.Clear();
+        return false;
     }
 
-    private void Parse(ReadOnlyMemory<byte> bytes)
+    private void Parse(ReadOnlyMemory<byte> bytes, Dictionary<string, int> intsInto, Dictionary<string, string> stringsInto,
+        Action<string> say, bool marked)
     {
         // Tolerate a byte order mark from a hand edit; the reader itself rejects it.
         if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
@@ -170,25 +246,172 @@ public sealed class PreferenceStore
 
         foreach (JsonProperty entry in Section(root, "ints"))
         {
-            if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out int value))
-                throw new FormatException($"int '{entry.Name}' is not a whole 32-bit number");
-            ints[entry.Name] = value;
+            if (!TryName(entry, say, out string name)) continue;
+            if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out int value))
+                intsInto[name] = value;
+            else
+                Drop(say, name, Echo(entry.Value, marked), "is not a whole 32-bit number");
         }
         foreach (JsonProperty entry in Section(root, "strings"))
         {
+            if (!TryName(entry, say, out string name)) continue;
             if (entry.Value.ValueKind != JsonValueKind.String)
-                throw new FormatException($"string '{entry.Name}' is not a string");
-            strings[entry.Name] = entry.Value.GetString()!;
+            {
+                Drop(say, name, Echo(entry.Value, marked), "is not a string");
+                continue;
+            }
+            string? text;
+            try
+            {
+                text = entry.Value.GetString();
+            }
+            catch (InvalidOperationException)
+            {
+                Drop(say, name, "(bytes that are not UTF-8)", "is not valid UTF-8 text");
+                continue;
+            }
+            if (marked && text is [BareWordMark, ..]) Drop(say, name, text[1..], "is not a string");
+            else stringsInto[name] = text!;
         }
     }
 
-    // An absent section is just empty; one that is present must be an object.
-    private static IEnumerable<JsonProperty> Section(JsonElement root, string name)
+    private bool TryName(JsonProperty entry, Action<string> say, out string name)
     {
-        if (!root.TryGetProperty(name, out JsonElement section)) return [];
-        if (section.ValueKind != JsonValueKind.Object)
-            throw new FormatException($"'{name}' is not an object");
-        return section.EnumerateObject();
+        try
+        {
+            name = entry.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            say($"Preferences file '{filePath}': dropped an entry whose key is not valid UTF-8 text; the other settings are kept.");
+            return false;
+        }
+    }
+
+    private void Drop(Action<string> say, string key, string value, string why) =>
+        say($"Preferences file '{filePath}': '{Shorten(key)}' = {Shorten(value)} {why}; dropped it, the other settings are kept.");
+
+    // The value as written in the file, or as the stand-in for a bare word says it was.
+    private static string Echo(JsonElement value, bool marked)
+    {
+        try
+        {
+            if (marked && value.ValueKind == JsonValueKind.String && value.GetString() is [BareWordMark, .. var word]) return word;
+            return value.GetRawText();
+        }
+        catch (InvalidOperationException)
+        {
+            return "(bytes that are not UTF-8)";
+        }
+    }
+
+    private static string Shorten(string text) =>
+        text.Length <= MaxEcho ? text : string.Concat(text.AsSpan(0, MaxEcho - 3), "...");
+
+    // A hand edit or another program may write NaN or Infinity where a number goes. JSON has
+    // no such words, so outside strings they become marked strings, and the entry alone is
+    // dropped. Null when there is no such word to mark.
+    private static byte[]? MarkBareWords(ReadOnlyMemory<byte> bytes)
+    {
+        ReadOnlySpan<byte> text = bytes.Span;
+        var output = new List<byte>(text.Length + 16);
+        bool inString = false, marked = false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            byte b = text[i];
+            if (inString)
+            {
+                output.Add(b);
+                if (b == '\\' && i + 1 < text.Length) output.Add(text[++i]);
+                else if (b == '"') inString = false;
+                continue;
+            }
+            if (b == '"')
+            {
+                inString = true;
+                output.Add(b);
+                continue;
+            }
+            int length = BareWordAt(text[i..]);
+            if (length > 0)
+            {
+                output.AddRange("\"\uFFFF"u8);
+                output.AddRange(text.Slice(i, length));
+                output.Add((byte)'"');
+                i += length - 1;
+                marked = true;
+                continue;
+            }
+            output.Add(b);
+        }
+        return marked ? output.ToArray() : null;
+    }
+
+    private static int BareWordAt(ReadOnlySpan<byte> text)
+    {
+        if (text.StartsWith("-Infinity"u8)) return 9;
+        if (text.StartsWith("Infinity"u8)) return 8;
+        if (text.StartsWith("NaN"u8)) return 3;
+        return 0;
+    }
+
+    // Temp files of saves cut short by a crash. One that carries the id of a live process may
+    // be another game's save in flight, so it is left until it is a minute old.
+    private void RemoveStaleTemps()
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(targetPath);
+            if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return;
+            string name = Path.GetFileName(targetPath);
+            DateTime now = DateTime.UtcNow;
+            // The pattern only narrows the listing: a name with * or ? in it would match other
+            // files, so each is checked against the names a save makes.
+            foreach (string temp in Directory.EnumerateFiles(folder, "*.tmp"))
+            {
+                if (!IsOwnTemp(name, Path.GetFileName(temp), out int? owner) || FileProbe.KindOf(temp) != FileKind.Regular) continue;
+                bool old = now - File.GetLastWriteTimeUtc(temp) > StaleTempAge;
+                if (old || owner is int pid && !IsRunning(pid)) File.Delete(temp);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start; they are never read.
+        }
+    }
+
+    // "<name>.<pid>-<32 hex>.tmp" as NewTempPath makes them, and the names of older versions:
+    // "<name>.tmp" and "<name>.<32 hex>.tmp". The owner is the process id, when the name has one.
+    private static bool IsOwnTemp(string name, string candidate, out int? owner)
+    {
+        owner = null;
+        if (!candidate.StartsWith(name, StringComparison.Ordinal)) return false;
+        var rest = candidate.AsSpan(name.Length);
+        if (rest.SequenceEqual(".tmp")) return true;
+        if (rest.Length < 1 + 32 + 4 || rest[0] != '.' || !rest.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        var middle = rest[1..^4];
+        if (middle.Length == 32) return !middle.ContainsAnyExcept("0123456789abcdef");
+        int dash = middle.IndexOf('-');
+        if (dash <= 0 || middle.Length - dash - 1 != 32 || middle[(dash + 1)..].ContainsAnyExcept("0123456789abcdef")) return false;
+        if (!int.TryParse(middle[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) return false;
+        owner = pid;
+        return true;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     // Keeps the player's damaged file for inspection instead of overwriting it on the next save.
@@ -197,10 +420,10 @@ public sealed class PreferenceStore
         try
         {
             string stamp = clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            string asidePath = $"{filePath}.damaged-{stamp}";
+            string asidePath = $"{targetPath}.damaged-{stamp}";
             for (int counter = 1; File.Exists(asidePath) || Directory.Exists(asidePath); counter++)
-                asidePath = $"{filePath}.damaged-{stamp}-{counter.ToString(CultureInfo.InvariantCulture)}";
-            File.Move(filePath, asidePath);
+                asidePath = $"{targetPath}.damaged-{stamp}-{counter.ToString(CultureInfo.InvariantCulture)}";
+            File.Move(targetPath, asidePath);
             log($"Preferences file '{filePath}' is damaged ({reason}); moved it to '{asidePath}' and using defaults.");
             return true;
         }
@@ -217,23 +440,94 @@ public sealed class PreferenceStore
         string temp = NewTempPath();
         try
         {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
+            string? folder = Path.GetDirectoryName(targetPath);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
 
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (LockFile())
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                    Write(writer);
-                // Data must be on disk before the rename, or a power cut could leave an empty store.
-                stream.Flush(flushToDisk: true);
+                if (!MergeFromFile()) return;
+                using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                {
+                    using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                        Write(writer);
+                    // Data must be on disk before the rename, or a power cut could leave an empty store.
+                    stream.Flush(flushToDisk: true);
+                }
+                File.Move(temp, targetPath, overwrite: true);
+                changed.Clear();
             }
-            File.Move(temp, filePath, overwrite: true);
         }
         catch (Exception e)
         {
             // Whatever the cause, losing a setting must not take the game down; memory keeps it.
             log($"Could not save preferences to '{filePath}': {e.Message}");
             TryDelete(temp);
+        }
+    }
+
+    // Another game may have saved since this one read the file: its keys are taken, ours
+    // (those changed here) laid over them. False when the file can no longer be read, so it is
+    // not saved over.
+    private bool MergeFromFile()
+    {
+        if (FileProbe.KindOf(targetPath) != FileKind.Regular) return true;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(targetPath);
+        }
+        catch (FileNotFoundException)
+        {
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            writable = false;
+            log($"Preferences file '{filePath}' cannot be read any more ({e.Message}); changes are kept only until the game ends.");
+            return false;
+        }
+        var diskInts = new Dictionary<string, int>(StringComparer.Ordinal);
+        var diskStrings = new Dictionary<string, string>(StringComparer.Ordinal);
+        // Its bad entries were said when it was first read, or are another game's to say.
+        if (!TryParse(bytes, diskInts, diskStrings, _ => { }, out _)) return true;
+        foreach (string key in ints.Keys.Concat(strings.Keys).Where(k => !changed.Contains(k)).ToList())
+        {
+            ints.Remove(key);
+            strings.Remove(key);
+        }
+        foreach (var (key, value) in diskInts)
+            if (!changed.Contains(key)) ints[key] = value;
+        foreach (var (key, value) in diskStrings)
+            if (!changed.Contains(key) && !ints.ContainsKey(key)) strings[key] = value;
+        return true;
+    }
+
+    // An exclusive lock on the file beside the store (an advisory lock where the system has
+    // them). A game that holds it for long is stuck; the save then goes ahead without it.
+    private FileStream? LockFile()
+    {
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                return new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException e) when (e is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException))
+            {
+                if (waited.Elapsed > LockWait)
+                {
+                    if (!lockWaitReported) log($"Preferences: another game holds '{LockPath}' for more than {LockWait.TotalSeconds:0} s ({e.Message}); saving without it.");
+                    lockWaitReported = true;
+                    return null;
+                }
+                Thread.Sleep(2);
+            }
+            catch (UnauthorizedAccessException)
+            {
+                // A folder we may not write a lock file in: the save itself will say so.
+                return null;
+            }
         }
     }
 
@@ -262,5 +556,14 @@ public sealed class PreferenceStore
         {
             // A stale temp file is removed at the next start.
         }
+    }
+
+    // Whole-file problems of the Section helper.
+    private static IEnumerable<JsonProperty> Section(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out JsonElement section)) return [];
+        if (section.ValueKind != JsonValueKind.Object)
+            throw new FormatException($"'{name}' is not an object");
+        return section.EnumerateObject();
     }
 }

@@ -18,6 +18,10 @@ public sealed class Camera : Component
     // a screen widens it where its own controls would cover the scene.
     public float viewScale { get; set; } = 1f;
 
+    // World units the view is drawn displaced by, for a brief shake. Not part of the camera's
+    // pose: the conversions below and anything that fits the view to the arena ignore it.
+    public Vector2 drawOffset { get; set; }
+
     // Half the shown height in world units.
     private float halfHeight => orthographicSize * MathF.Max(0.01f, viewScale);
 

@@ -20,7 +20,7 @@ public sealed class FocusNavigator
 
     private readonly List<FocusScope> scopes = new();
     private readonly List<Focusable> order = new();
-    private readonly List<Transform> walk = new();
+    private readonly UIWalk walk = new();
     private readonly bool[] held = new bool[commandCount];
     private readonly float[] heldFor = new float[commandCount];
     private readonly float[] repeatAt = new float[commandCount];
@@ -70,8 +70,21 @@ public sealed class FocusNavigator
     }
 
     // `frameTime`: seconds of real frame time, so menus repeat even while game time stands.
+    // A text field that is being edited takes the keyboard: the focus stays, and keys held
+    // when it lets go do not count as new presses.
+    public object? capture { get; set; }
+
     internal void Process(InputState input, float frameTime)
     {
+        if (capture != null)
+        {
+            for (int i = 0; i < commandCount; i++)
+            {
+                held[i] = IsDown((FocusCommand)i, input);
+                LetGo(i, click: false);
+            }
+            return;
+        }
         var scope = activeScope;
         if (scope != null) EnsureFocus(scope);
         else SetFocus(null);
@@ -261,17 +274,15 @@ public sealed class FocusNavigator
     // Depth first in child order; a scope inside this one keeps its controls to itself.
     private void Collect(FocusScope scope)
     {
-        walk.Clear();
-        walk.Add(scope.transform);
-        while (walk.Count > 0)
+        walk.Begin(scope.transform);
+        while (walk.Next(out var go))
         {
-            var t = walk[^1];
-            walk.RemoveAt(walk.Count - 1);
-            var go = t.gameObject;
-            if (!go.activeInHierarchy) continue;
-            if (t != scope.transform && go.GetComponent<FocusScope>() is { enabled: true }) continue;
+            if (walk.depth > 0 && go.GetComponent<FocusScope>() is { enabled: true })
+            {
+                walk.SkipChildren();
+                continue;
+            }
             if (go.GetComponent<Focusable>() is { canFocus: true } f) order.Add(f);
-            for (int k = t.childCount - 1; k >= 0; k--) walk.Add(t.GetChild(k));
         }
     }
 

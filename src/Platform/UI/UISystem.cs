@@ -12,7 +12,7 @@ public sealed class UISystem
     private readonly List<Canvas> canvases = new();
     private readonly List<UIButton> buttons = new();
     private readonly UIButton?[] pointerTargets = new UIButton?[InputState.MaxPointers];
-    private readonly List<Transform> walk = new();
+    private readonly UIWalk walk = new();
     private readonly List<UIButton> repeating = new();
 
     internal UISystem(Runtime runtime) => this.runtime = runtime;
@@ -128,17 +128,11 @@ public sealed class UISystem
             float s = canvas.scaleFactor;
             var point = screenPoint / s;
             GameObject? top = null;
-            walk.Clear();
-            walk.Add(canvas.transform);
-            while (walk.Count > 0)
+            walk.Begin(canvas.transform);
+            while (walk.Next(out var go))
             {
-                var t = walk[^1];
-                walk.RemoveAt(walk.Count - 1);
-                var go = t.gameObject;
-                if (!go.activeInHierarchy || !go.isAlive) continue;
                 var rect = go.GetComponent<UIRect>();
                 if (rect != null && TakesPointers(go) && rect.GetCanvasRect().Contains(point)) top = go;
-                for (int k = t.childCount - 1; k >= 0; k--) walk.Add(t.GetChild(k));
             }
             if (top != null) return top;
         }

@@ -26,6 +26,8 @@ public sealed class UIText : TankDuel.Platform.Engine.Component
     // Reference pixels.
     public float fontSize { get; set; } = 28f;
     public TextAnchor alignment { get; set; } = TextAnchor.MiddleCenter;
+    // 0 to 1, over the colours of the runs: fades without shaping the text again.
+    public float alpha { get; set; } = 1f;
 
     // The base colour and the tag switch shape the runs, so they count as changes of text.
     public Color color

@@ -54,6 +54,16 @@ public sealed class AdSettingsTests : IDisposable
         Assert.Equal("preferences: unknown ads mode 'always'; using fill (fill, no-fill, off or slow)", Assert.Single(log));
     }
 
+    [Fact]
+    public void A_stored_ads_mode_that_is_a_number_is_said_with_its_value()
+    {
+        var log = new List<string>();
+        using var runtime = Configure(new GameSettings(), p => p.SetInt(GameSetup.AdsKey, 3), log);
+
+        Assert.Equal(AdNetworkMode.Fill, ((HouseAdNetwork)runtime.FindService<IAdNetwork>()!).mode);
+        Assert.EndsWith("'ads' = 3 is not a mode name; using fill (fill, no-fill, off or slow).", Assert.Single(log));
+    }
+
     [Theory]
     [InlineData(null, null, true)]
     [InlineData(0, null, false)]

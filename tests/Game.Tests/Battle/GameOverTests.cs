@@ -68,9 +68,9 @@ public sealed class GameOverTests
     }
 
     [Theory]
-    [InlineData("en", "high score: 7")]
-    [InlineData("ru", "рекорд: 7")]
-    public void A_lost_single_player_match_shows_the_score_and_the_risen_high_score(string language, string topLine)
+    [InlineData("en", "high score: 7", "Game over")]
+    [InlineData("ru", "рекорд: 7", "Игра окончена")]
+    public void A_lost_single_player_match_shows_the_score_and_the_risen_high_score(string language, string topLine, string heading)
     {
         using var f = Battle(singlePlayer: true, AdNetworkMode.Fill, out var analytics, language,
             beforeStart: path => new PreferenceStore(path).SetInt(State.TopScoreKey, 5));
@@ -89,7 +89,9 @@ public sealed class GameOverTests
         Assert.True(panel.shown);
         Assert.Equal("7", panel.scoresText.text);
         Assert.Equal(topLine, panel.topScoreText.text);
+        Assert.Equal(heading, panel.headingText!.text);
         Assert.True(Visible(f, "OnePlayerResult"));
+        Assert.True(Visible(f, "GameOverHeading"));
         Assert.False(Visible(f, "TwoPlayersResult"));
         Assert.Equal([GameOver.OnePlayerEvent], analytics.events);
     }
@@ -211,7 +213,9 @@ public sealed class GameOverTests
     [InlineData("ru", "НАШИ ДРУГИЕ ИГРЫ", "Награда через 5 с", "Награда через 4 с")]
     public void The_advertisements_speak_the_interface_language(string language, string banner, string first, string later)
     {
-        using var f = new BattleScenario(singlePlayer: false, setData: () => Data.maxScore = 1, deviceLanguage: language);
+        // A network without the frequency cap, so the first restart plays a card.
+        using var f = new BattleScenario(singlePlayer: false, setData: () => Data.maxScore = 1, deviceLanguage: language,
+            configure: rt => rt.GetService<IAdNetwork>(r => new HouseAdNetwork(r, AdNetworkMode.Fill)));
         f.Run(1f);
         f.tank2.ApplyDamage(1);
         f.Run(Report);
@@ -272,7 +276,7 @@ public sealed class GameOverTests
     }
 
     [Fact]
-    public void The_restart_button_fills_over_three_seconds_and_takes_presses_the_frame_after()
+    public void The_restart_button_fills_over_the_scenes_one_and_a_half_seconds_and_takes_presses_the_frame_after()
     {
         using var f = Battle(singlePlayer: false, AdNetworkMode.Fill, out _);
         f.Run(1f);
@@ -290,7 +294,8 @@ public sealed class GameOverTests
             f.runtime.Tick(0.05f);
             frames++;
         }
-        Assert.InRange(frames * 0.05f, 2.9f, 3.1f);
+        Assert.Equal(1.5f, filler.time);
+        Assert.InRange(frames * 0.05f, 1.4f, 1.6f);
         Assert.False(restart.interactable);
         f.runtime.Tick(0.05f);
         Assert.True(restart.interactable);

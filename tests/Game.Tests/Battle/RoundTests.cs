@@ -16,8 +16,6 @@ public class RoundTests
     {
         using var f = new BattleScenario(singlePlayer: false);
         f.Run(1f);
-        Assert.True(f.runtime.Find("Player1DriveHint")!.activeInHierarchy);
-        Assert.True(f.runtime.Find("Player2DriveHint")!.activeInHierarchy);
         Place(f.tank1, new Vector3(-1.5f, 0, 0), 0);
         Place(f.tank2, new Vector3(1.5f, 0, 0), 0);
         f.state.Attack(1);
@@ -30,12 +28,9 @@ public class RoundTests
         Assert.NotEqual(f.tank1.transform.position, f.tank2.transform.position);
         Assert.Equal("<color=#009CFF>1</color>:<color=#FB3B20>0</color>", f.state.score1Text.text);
         Assert.Equal("<color=#FB3B20>0</color>:<color=#009CFF>1</color>", f.state.score2Text.text);
-        // One line faces both players: the mirrored line is kept up to date but never shown.
-        Assert.False(f.state.score2Text.gameObject.activeInHierarchy);
-        // The drive hints belong to the first round only.
-        f.Run(0.1f);
-        Assert.False(f.runtime.Find("Player1DriveHint")!.activeInHierarchy);
-        Assert.False(f.runtime.Find("Player2DriveHint")!.activeInHierarchy);
+        // Each player reads their own line, on their own side.
+        Assert.True(f.state.score1Text.gameObject.activeInHierarchy);
+        Assert.True(f.state.score2Text.gameObject.activeInHierarchy);
     }
 
     [Fact]

@@ -30,11 +30,12 @@ public sealed class LevelSettingsTests : IDisposable
     }
 
     // A hand-edited preference file can store any tank speed; past one wall thickness per
-    // physics step a tank slips through a corner, so the speed is held there.
+    // physics step a tank slips through a corner, so the speed is held well below that: to
+    // the command line's range.
     [Theory]
-    [InlineData(30, 15f)]
-    [InlineData(int.MaxValue, 15f)]
-    [InlineData(-60, -15f)]
+    [InlineData(30, 8f)]
+    [InlineData(int.MaxValue, 8f)]
+    [InlineData(-60, 0.5f)]
     public void Start_holds_a_stored_tank_speed_to_what_the_walls_can_stop(int stored, float move)
     {
         f.prefs.SetInt(f.Option("TankSpeedOption").key, stored);
@@ -45,6 +46,51 @@ public sealed class LevelSettingsTests : IDisposable
 
         Assert.Equal(stored, f.Option("TankSpeedOption").value);
         Assert.Equal(move, Data.moveSpeed);
+    }
+
+    // Stored stepper values far outside the steppers reach the battle held to the command
+    // line's ranges, one line for each value held; the steppers still show what is stored.
+    [Theory]
+    [InlineData("option_bullet_speed", 1000, "bullet-speed 1003.2, outside 2 to 20; using 20")]
+    [InlineData("option_bullet_speed", -50, "bullet-speed -46.8, outside 2 to 20; using 2")]
+    [InlineData("option_bullet_reflect", 1000, "bullet-reflect 1000, outside 0 to 30; using 30")]
+    [InlineData("option_bullet_reflect", int.MinValue, "bullet-reflect -2147483648, outside 0 to 30; using 0")]
+    [InlineData("option_max_score", 1000, "max-score 1000, outside 1 to 30; using 30")]
+    [InlineData("option_max_score", 0, "max-score 0, outside 1 to 30; using 1")]
+    [InlineData("option_tank_speed", 1000, "move-speed 15, outside 0.5 to 8; using 8")]
+    public void Stored_values_beyond_the_command_line_ranges_are_held_there_with_one_line_each(string key, int stored, string line)
+    {
+        f.prefs.SetInt(key, stored);
+        f.Restart();
+        f.Click("TwoPlayers");
+        f.log.Clear();
+
+        f.levelSettings.StartLevel();
+
+        Assert.InRange(Data.bulletSpeed, 2f, 20f);
+        Assert.InRange(Data.bulletReflect, 0, 30);
+        Assert.InRange(Data.maxScore, 1, 30);
+        Assert.InRange(Data.moveSpeed, 0.5f, 8f);
+        Assert.InRange(Data.rotationSpeed, 0.5f, 6f);
+        string said = Assert.Single(f.log, l => l.StartsWith("level settings:", StringComparison.Ordinal));
+        Assert.Equal($"level settings: the stored {key} {stored} gives {line}", said);
+        Assert.Equal(stored, f.Option(MatchSettings.ByKey(key)!.rowName).value);
+    }
+
+    [Fact]
+    public void Values_inside_the_ranges_cost_no_line()
+    {
+        f.prefs.SetInt("option_bullet_reflect", 25);
+        f.prefs.SetInt("option_bullet_speed", 16);
+        f.Restart();
+        f.Click("TwoPlayers");
+        f.log.Clear();
+
+        f.levelSettings.StartLevel();
+
+        Assert.Equal(25, Data.bulletReflect);
+        Assert.Equal(19.2f, Data.bulletSpeed);
+        Assert.DoesNotContain(f.log, l => l.StartsWith("level settings:", StringComparison.Ordinal));
     }
 
         // Only exactly 1 turns a flag on.

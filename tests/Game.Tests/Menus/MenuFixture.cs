@@ -1,4 +1,5 @@
 using System.Globalization;
+using TankDuel.Game.Ads;
 using TankDuel.Game.Localisation;
 using TankDuel.Game.Menus;
 using TankDuel.Game.Scenes;
@@ -21,9 +22,13 @@ public sealed class MenuFixture : IDisposable
     private readonly string device;
     private readonly AdNetworkMode ads;
     private readonly string? otherGamesPath;
+    private readonly float adCap;
 
-    public MenuFixture(string device = "en", AdNetworkMode ads = AdNetworkMode.NoFill, string? otherGamesPath = null)
+    // `adCap`: the rewarded frequency cap in seconds; the roads through a card have none unless
+    // they ask for the game's own.
+    public MenuFixture(string device = "en", AdNetworkMode ads = AdNetworkMode.NoFill, string? otherGamesPath = null, float adCap = 0)
     {
+        this.adCap = adCap;
         folder = Path.Combine(Path.GetTempPath(), "tankduel-menu-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         this.device = device;
@@ -36,6 +41,8 @@ public sealed class MenuFixture : IDisposable
     public string prefsPath => Path.Combine(folder, "prefs.json");
     public string folderPath => folder;
     public readonly List<string> opened = [];
+    // False: the browser cannot be started, as on a machine without one.
+    public bool linksOpen = true;
     public readonly List<string> log = [];
 
     public GameObject mainMenu => Screen("MainMenu");
@@ -129,10 +136,11 @@ public sealed class MenuFixture : IDisposable
             prefsPath = prefsPath,
             adsMode = ads,
             otherGamesPath = otherGamesPath,
+            adUnits = AdUnitIds.Default with { rewardedCapSeconds = adCap },
             openLink = url =>
             {
                 opened.Add(url);
-                return true;
+                return linksOpen;
             },
         });
         Locale.Bind(rt.FindService<PreferenceStore>(), () => device);

@@ -16,13 +16,14 @@ public sealed class MenuNavigationTests : IDisposable
     public void The_keyboard_reaches_every_control_of_the_main_menu()
     {
         var seen = new List<string?> { focused };
-        foreach (var key in new[] { Key.Down, Key.Down, Key.Down, Key.Up, Key.Up, Key.Up, Key.Right, Key.Left })
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Down, Key.Down, Key.Down, Key.Up, Key.Up, Key.Up, Key.Up, Key.Up, Key.Right, Key.Left })
         {
             f.Tap(key);
             seen.Add(focused);
         }
 
-        Assert.Equal(["OnePlayer", "TwoPlayers", "OtherGamesButton", "OtherGamesButton", "TwoPlayers", "OnePlayer", "LangRu", "LangEn", "LangRu"], seen);
+        Assert.Equal(["OnePlayer", "TwoPlayers", "OnlineButton", "OtherGamesButton", "Quit", "Quit", "OtherGamesButton", "OnlineButton", "TwoPlayers",
+            "OnePlayer", "LangRu", "LangEn", "LangRu"], seen);
     }
 
     [Fact]
@@ -51,7 +52,7 @@ public sealed class MenuNavigationTests : IDisposable
         f.runtime.input.SetKey(Key.Left, false);
         f.Frames(1);
         Assert.Equal(1, f.Option("MaxScoreOption").value);
-        Assert.Equal(1, f.prefs.GetInt(MenuScene.MaxScoreKey));
+        Assert.Equal(1, f.prefs.GetInt(MatchSettings.MaxScore.key!));
 
         f.Tap(Key.Escape);
         Assert.True(f.mainMenu.activeSelf);
@@ -69,6 +70,7 @@ public sealed class MenuNavigationTests : IDisposable
     {
         f.TapPad(GamepadButton.DpadDown);
         f.TapPad(GamepadButton.DpadDown);
+        f.TapPad(GamepadButton.DpadDown);
         f.TapPad(GamepadButton.South);
         Assert.True(f.otherGamesScreen.activeSelf);
         Assert.Equal("Game1", focused);
@@ -80,6 +82,7 @@ public sealed class MenuNavigationTests : IDisposable
         Assert.True(f.mainMenu.activeSelf);
         Assert.Equal("OtherGamesButton", focused);
 
+        f.TapPad(GamepadButton.DpadUp);
         f.TapPad(GamepadButton.DpadUp);
         f.TapPad(GamepadButton.DpadUp);
         f.TapPad(GamepadButton.South);

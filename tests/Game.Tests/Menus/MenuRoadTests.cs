@@ -112,6 +112,8 @@ public sealed class MenuRoadTests
         Assert.True(f.runtime.paused);
 
         f.Click("PauseMenu");
+        Assert.Equal(SceneNames.Battle, f.runtime.currentScene);
+        f.Click("ConfirmYes");
         f.Frames(1);
 
         Assert.Equal(SceneNames.Menu, f.runtime.currentScene);

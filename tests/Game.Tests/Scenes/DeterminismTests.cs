@@ -9,7 +9,7 @@ namespace TankDuel.Game.Tests.Scenes;
 // the game's rules moves it, and then this number is updated on purpose.
 public class DeterminismTests
 {
-    private const ulong Expected = 12226329663432014668UL;
+    private const ulong Expected = 13129960689666306768UL;
     private const float Frame = 1f / 60;
 
     [Fact]

@@ -167,6 +167,8 @@ public sealed class RoadMonkey
     private void Check(float dt)
     {
         Assert.DoesNotContain(f.log, line => line.StartsWith("error", StringComparison.Ordinal));
+        // The online road needs a second machine and real sockets: not this monkey's.
+        if (runtime.currentScene == SceneNames.Menu && runtime.ui.FindControl("OnlineButton") is { } online) online.interactable = false;
         if (runtime.currentScene == SceneNames.Menu) CheckMenu(dt);
         else CheckBattle(dt);
     }
@@ -183,11 +185,12 @@ public sealed class RoadMonkey
         bool loading = f.loading.activeSelf;
         Count(loading ? "loading" : "menu");
         if (adShowing) Count("advertisement");
+        if (f.Screen("ConfirmPanel").activeInHierarchy) Count("quit asked");
         loadingFor = loading ? loadingFor + dt : 0;
         if (loadingFor > StuckSeconds) Fail("the loading indicator has been shown for " + loadingFor + " s");
-        if (!loading && !adShowing && !AnyActive("MainMenu", "LevelSettings", "OtherGames", "Controls"))
+        if (!loading && !adShowing && !AnyActive("MainMenu", "LevelSettings", "OtherGames", "Controls", "Online"))
             Fail("no screen is shown");
-        if (loading && !adShowing && AnyActive("MainMenu", "LevelSettings", "OtherGames", "Controls"))
+        if (loading && !adShowing && AnyActive("MainMenu", "LevelSettings", "OtherGames", "Controls", "Online"))
             Fail("a screen is shown beside the loading indicator");
     }
 
@@ -205,8 +208,11 @@ public sealed class RoadMonkey
         if (state == null || pause == null) Fail("a battle without its state or pause menu");
         Count(Data.singlePlayer ? "battle 1P" : "battle 2P");
         if (runtime.paused) Count("paused");
-        if (runtime.paused != pause!.shown) Fail($"paused {runtime.paused} but the pause menu shown {pause.shown}");
-        if (runtime.paused && !pause.panel.activeSelf) Fail("paused without the pause panel");
+        // The question before leaving a running match stands the game as the pause does.
+        if (pause!.asking) Count("leave asked");
+        bool standing = pause.shown || pause.asking;
+        if (runtime.paused != standing) Fail($"paused {runtime.paused} but the pause menu shown {pause.shown}, asking {pause.asking}");
+        if (runtime.paused && !pause.panel.activeSelf && !pause.asking) Fail("paused without the pause panel or the question");
 
         if (state != match)
         {

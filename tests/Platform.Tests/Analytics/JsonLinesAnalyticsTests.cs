@@ -68,6 +68,43 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         Assert.Equal("", File.ReadAllText(blocker));
     }
 
+    // A full disk or a hand edit cut the last line short: the next event starts a line of its own.
+    [Theory]
+    [InlineData("{\"event\":\"cut_sh")]
+    [InlineData("{\"event\":\"whole\",\"time\":\"2026-12-22T09:00:00Z\"}\n")]
+    [InlineData("")]
+    public void An_event_after_a_cut_last_line_starts_a_line_of_its_own(string before)
+    {
+        Directory.CreateDirectory(root);
+        string path = Path.Combine(root, "events.jsonl");
+        File.WriteAllText(path, before);
+
+        using (var analytics = new JsonLinesAnalytics(root, log.Add, () => Noon))
+            analytics.LogEvent("start_one_player");
+
+        string[] lines = File.ReadAllLines(path);
+        Assert.Equal("{\"event\":\"start_one_player\",\"time\":\"2026-12-23T10:00:00Z\"}", lines[^1]);
+        Assert.Equal(before.TrimEnd('\n'), string.Join('\n', lines[..^1]));
+        Assert.EndsWith("\n", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void Two_processes_appending_to_one_file_keep_every_line_whole()
+    {
+        const int Events = 20000;
+        Directory.CreateDirectory(root);
+        var first = Device.SecondProcess.Start("events", root, "start_one_player", $"{Events}");
+        var second = Device.SecondProcess.Start("events", root, "start_two_players", $"{Events}");
+        Assert.Equal("", Device.SecondProcess.Finish(first));
+        Assert.Equal("", Device.SecondProcess.Finish(second));
+
+        string[] lines = File.ReadAllLines(Path.Combine(root, "events.jsonl"));
+        var odd = lines.Select((l, i) => (l, i)).Where(p => !System.Text.RegularExpressions.Regex.IsMatch(p.l, "^\\{\"event\":\"start_(one|two)_players?\",\"time\":\"[0-9T:Z-]{20}\"\\}$")).Take(5).Select(p => $"{p.i}: '{p.l}'");
+        Assert.True(2 * Events == lines.Length, string.Join("\n", odd));
+        Assert.Equal(Events, lines.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, "^\\{\"event\":\"start_one_player\",\"time\":\"[0-9T:Z-]{20}\"\\}$")));
+        Assert.Equal(Events, lines.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, "^\\{\"event\":\"start_two_players\",\"time\":\"[0-9T:Z-]{20}\"\\}$")));
+    }
+
     [Theory]
     [InlineData("/home/ann/.xdg", false, "/home/ann/.xdg/TankDuel")]
     [InlineData("", false, "/home/ann/.local/share/TankDuel")]

@@ -66,6 +66,27 @@ public sealed class SoundServiceTests
         Assert.Equal(expected, new PreferenceStore(path).GetInt(SoundService.VolumeKey));
     }
 
+    // Two games on one preference file: one turns the volume down (which also unmutes, a
+    // no-op there), the other mutes. Both changes stay.
+    [Fact]
+    public void An_unchanged_setting_is_not_written_over_another_games_change()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("prefs.json");
+        var first = new SoundLog();
+        first.UsePreferences(new PreferenceStore(path));
+        var second = new SoundLog();
+        second.UsePreferences(new PreferenceStore(path));
+
+        second.SetMuted(true);
+        first.SetMuted(false);
+        first.SetVolume(90);
+
+        var stored = new PreferenceStore(path);
+        Assert.Equal(1, stored.GetInt(SoundService.MutedKey));
+        Assert.Equal(90, stored.GetInt(SoundService.VolumeKey));
+    }
+
     [Fact]
     public void Nothing_reaches_the_host_while_muted_or_at_zero_volume_and_every_change_is_passed_on()
     {

@@ -30,4 +30,27 @@ public sealed class ScriptFileTests : IDisposable
         Assert.Contains("not a regular file", Assert.IsType<IOException>(error).Message);
         Assert.IsType<IOException>(Record.Exception(() => InputScript.ReadText(SpecialFiles.NullDevice)));
     }
+
+    [Fact]
+    public void A_script_over_16_MB_is_refused_before_it_is_read()
+    {
+        string path = folder.File("huge.script");
+        using (var file = File.Create(path)) file.SetLength(InputScript.MaxFileBytes + 1);
+
+        Assert.Contains("at most 16 MB", Assert.Throws<IOException>(() => InputScript.Load(path)).Message);
+        Assert.Contains("at most 16 MB", Assert.Throws<IOException>(() => InputScript.ReadText(path)).Message);
+    }
+
+    [Fact]
+    public void A_file_read_line_by_line_gives_the_commands_and_the_comments_of_its_text()
+    {
+        const string Text = "# Tank Duel recording\r\n#! --seed 3\n\n0.5 keydown A\n  # later\n1 click Start\r\n2 quit";
+        File.WriteAllText(folder.File("run.script"), Text);
+
+        var loaded = InputScript.Load(folder.File("run.script"));
+
+        Assert.Equal(InputScript.Parse(Text).commands, loaded.commands);
+        Assert.Equal([(0.5, 4), (1.0, 6), (2.0, 7)], loaded.commands.Select(c => (c.time, c.line)));
+        Assert.Equal(["# Tank Duel recording", "#! --seed 3", "  # later"], loaded.comments);
+    }
 }

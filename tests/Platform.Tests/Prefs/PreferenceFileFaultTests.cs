@@ -24,6 +24,7 @@ public sealed class PreferenceFileFaultTests : IDisposable
         Directory.CreateDirectory(PrefsPath + ".tmp");
         Directory.CreateDirectory(PrefsPath + ".0123456789abcdef0123456789abcdef.tmp");
         File.WriteAllText(PrefsPath + ".fedcba9876543210fedcba9876543210.tmp", "left by a crash");
+        File.SetLastWriteTimeUtc(PrefsPath + ".fedcba9876543210fedcba9876543210.tmp", DateTime.UtcNow.AddMinutes(-2));
 
         var store = Open();
         store.SetInt("volume", 4);
@@ -32,7 +33,7 @@ public sealed class PreferenceFileFaultTests : IDisposable
         Assert.Equal(5, Open().GetInt("volume"));
         Assert.Empty(logLines);
         Assert.Equal(
-            ["prefs.json", "prefs.json.0123456789abcdef0123456789abcdef.tmp", "prefs.json.tmp"],
+            ["prefs.json", "prefs.json.0123456789abcdef0123456789abcdef.tmp", "prefs.json.lock", "prefs.json.tmp"],
             folder.Names());
     }
 
@@ -47,6 +48,7 @@ public sealed class PreferenceFileFaultTests : IDisposable
     {
         File.WriteAllText(folder.File(other), "theirs");
         File.WriteAllText(folder.File(storeName + ".fedcba9876543210fedcba9876543210.tmp"), "left by a crash");
+        File.SetLastWriteTimeUtc(folder.File(storeName + ".fedcba9876543210fedcba9876543210.tmp"), DateTime.UtcNow.AddMinutes(-2));
 
         Open(folder.File(storeName)).SetInt("volume", 4);
 

@@ -87,13 +87,8 @@ public sealed class PreferenceStoreTests : IDisposable
         { "top level array", Encoding.UTF8.GetBytes("""[1,2,3]""") },
         { "no version", Encoding.UTF8.GetBytes("""{"ints":{"volume":7},"strings":{}}""") },
         { "ints not an object", Encoding.UTF8.GetBytes("""{"version":1,"ints":[7],"strings":{}}""") },
-        { "int as string", Encoding.UTF8.GetBytes("""{"version":1,"ints":{"volume":"7"},"strings":{}}""") },
-        { "int with fraction", Encoding.UTF8.GetBytes("""{"version":1,"ints":{"volume":7.5},"strings":{}}""") },
-        { "int out of range", Encoding.UTF8.GetBytes("""{"version":1,"ints":{"volume":2147483648},"strings":{}}""") },
-        { "string as number after good ints", Encoding.UTF8.GetBytes("""{"version":1,"ints":{"volume":7},"strings":{"name":5}}""") },
-        { "string as null", Encoding.UTF8.GetBytes("""{"version":1,"ints":{},"strings":{"name":null}}""") },
-        { "key not UTF-8", [.. "{\"version\":1,\"ints\":{\"vol"u8, 0xFF, .. "\":7},\"strings\":{}}"u8] },
-        { "string not UTF-8", [.. "{\"version\":1,\"ints\":{},\"strings\":{\"name\":\"Ad"u8, 0xC3, .. "\"}}"u8] },
+        { "strings not an object", Encoding.UTF8.GetBytes("""{"version":1,"ints":{},"strings":"Ada"}""") },
+        { "a newer version", Encoding.UTF8.GetBytes("""{"version":2,"ints":{"volume":7},"strings":{}}""") },
     };
 
     [Theory]
@@ -120,6 +115,67 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(3, Open().GetInt("volume"));
         Assert.Empty(logLines);
         Assert.Equal(content, File.ReadAllBytes(aside));
+    }
+
+    // One bad value beside the high score, the language and a key binding: it alone is dropped,
+    // said in one line with its key and its value, and nothing is set aside.
+    public static TheoryData<string, byte[], string> BadEntries => new()
+    {
+        { "int as string", Entry("\"abc\""), "\"abc\"" },
+        { "int too large", Entry("1e30"), "1e30" },
+        { "int with fraction", Entry("3.5"), "3.5" },
+        { "int out of range", Entry("2147483648"), "2147483648" },
+        { "bare NaN", Entry("NaN"), "NaN" },
+        { "bare -Infinity", Entry("-Infinity"), "-Infinity" },
+        { "NaN as string", Entry("\"NaN\""), "\"NaN\"" },
+        { "int as null", Entry("null"), "null" },
+        { "long value shortened", Entry("\"" + new string('x', 500) + "\""), "xxx..." },
+        { "string not UTF-8", [.. "{\"version\":1,\"ints\":{\"top_score\":7},\"strings\":{\"lang\":\"ru\",\"key_player1_drive\":\"Q\",\"option_max_score\":\"Ad"u8, 0xC3, .. "\"}}"u8], "UTF-8" },
+        { "string as number", Encoding.UTF8.GetBytes("""{"version":1,"ints":{"top_score":7},"strings":{"lang":"ru","key_player1_drive":"Q","option_max_score":5}}"""), "5" },
+        { "string as bare NaN", Encoding.UTF8.GetBytes("""{"version":1,"ints":{"top_score":7},"strings":{"lang":"ru","key_player1_drive":"Q","option_max_score":NaN}}"""), "NaN" },
+    };
+
+    private static byte[] Entry(string value) => Encoding.UTF8.GetBytes(
+        "{\"version\":1,\"ints\":{\"top_score\":7,\"option_max_score\":" + value + "},\"strings\":{\"lang\":\"ru\",\"key_player1_drive\":\"Q\"}}");
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void A_bad_entry_is_dropped_alone_with_one_line_and_every_good_one_survives(string _, byte[] content, string echo)
+    {
+        File.WriteAllBytes(PrefsPath, content);
+
+        var store = Open();
+
+        Assert.Equal(7, store.GetInt("top_score"));
+        Assert.Equal("ru", store.GetString("lang"));
+        Assert.Equal("Q", store.GetString("key_player1_drive"));
+        Assert.False(store.HasKey("option_max_score"));
+        string line = Assert.Single(logLines);
+        Assert.Contains("'option_max_score'", line);
+        Assert.Contains(echo, line);
+        Assert.True(line.Length < 300, line);
+        Assert.Equal(["prefs.json"], folder.Names());
+
+        store.SetString("lang", "en");
+        logLines.Clear();
+        var reopened = Open();
+        Assert.Equal(7, reopened.GetInt("top_score"));
+        Assert.Equal("en", reopened.GetString("lang"));
+        Assert.Equal("Q", reopened.GetString("key_player1_drive"));
+        Assert.Empty(logLines);
+    }
+
+    [Fact]
+    public void A_key_that_is_not_UTF8_is_dropped_alone()
+    {
+        File.WriteAllBytes(PrefsPath, [.. "{\"version\":1,\"ints\":{\"top_score\":7,\"vol"u8, 0xFF, .. "\":7},\"strings\":{\"lang\":\"ru\"}}"u8]);
+
+        var store = Open();
+
+        Assert.Equal(7, store.GetInt("top_score"));
+        Assert.Equal("ru", store.GetString("lang"));
+        Assert.Contains("UTF-8", Assert.Single(logLines));
+        Assert.Equal(["prefs.json"], folder.Names());
     }
 
     [Fact]
@@ -152,6 +208,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public void Writes_leave_only_the_store_and_a_stale_temp_file_is_never_read()
     {
         File.WriteAllText(PrefsPath + ".tmp", """{"version":1,"ints":{"volume":99},"strings":{}}""");
+        File.SetLastWriteTimeUtc(PrefsPath + ".tmp", DateTime.UtcNow.AddMinutes(-2));
 
         var store = Open();
         Assert.False(store.HasKey("volume"));
@@ -160,7 +217,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetString("name", "Ada");
         store.DeleteKey("name");
 
-        Assert.Equal(["prefs.json"], folder.Names());
+        Assert.Equal(["prefs.json", "prefs.json.lock"], folder.Names());
         Assert.Equal(1, Open().GetInt("volume"));
     }
 
@@ -176,7 +233,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetString("name", "Ada");
         store.DeleteKey("never-set");
 
-        Assert.Empty(folder.Names());
+        Assert.Equal(["prefs.json.lock"], folder.Names());
 
         store.SetInt("volume", 5);
         Assert.True(File.Exists(PrefsPath));

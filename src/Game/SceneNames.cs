@@ -1,4 +1,4 @@
-namespace TankDuel.Game.Scenes;
+namespace TankDuel.Game;
 
 public static class SceneNames
 {

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Net.Sockets;
+using TankDuel.Game.Battle;
+using TankDuel.Game.Menus;
+using TankDuel.Game.Online;
+using TankDuel.Game.Scenes;
+using TankDuel.Game.Tests.Menus;
+using TankDuel.Platform.Ads;
+using TankDuel.Platform.Net;
+using TankDuel.Platform.UI;
+
+namespace TankDuel.Game.Tests.Online;
+
+// The host's road through the online screen, in real time over loopback: the match from the
+// level settings, the wait, a player joins, both gates pass and the battle starts with the
+// host's tank marked; when the other player leaves, the host is told and goes back to the menu.
+public sealed class OnlineScreenTests : IDisposable
+{
+    private const float Frame = 1f / 60;
+    private readonly MenuFixture host = new(ads: AdNetworkMode.Off);
+    private readonly BattleStatics hostStatics = new();
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private OnlineSide? join;
+
+    public void Dispose()
+    {
+        join?.Dispose();
+        hostStatics.Enter();
+        host.Dispose();
+        hostStatics.Leave();
+    }
+
+    private void HostFrame()
+    {
+        hostStatics.Enter();
+        try
+        {
+            if (host.runtime.FindService<OnlineMatch>() is { } match) match.Frame(Frame);
+            else host.runtime.Tick(Frame);
+        }
+        finally
+        {
+            hostStatics.Leave();
+        }
+    }
+
+    private void RunUntil(Func<bool> done, double maxSeconds)
+    {
+        double until = clock.Elapsed.TotalSeconds + maxSeconds;
+        while (!done() && clock.Elapsed.TotalSeconds < until)
+        {
+            HostFrame();
+            join?.Frame(Frame);
+            Thread.Sleep(2);
+        }
+        Assert.True(done(), "timed out");
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new UdpClient(0);
+        return ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
+    }
+
+    [Fact]
+    public void A_host_waits_plays_and_hears_that_the_other_player_left()
+    {
+        host.Click("OnlineButton");
+        var screen = host.Screen("Online").GetComponent<OnlineScreen>()!;
+        Assert.True(screen.gameObject.activeSelf);
+        host.Click("HostButton");
+        Assert.True(host.levelSettingsScreen.activeSelf);
+        Assert.False(Data.singlePlayer);
+        int port = FreePort();
+        screen.portField.SetText(port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        host.Click("Start");
+        Assert.True(screen.gameObject.activeSelf);
+        Assert.Equal("Waiting for a player…", host.Screen("HostStatus").GetComponent<UIText>()!.text);
+        var match = host.runtime.FindService<OnlineMatch>()!;
+        Assert.Equal(LockstepStatus.Listening, match.session.status);
+        Assert.Equal(port, match.session.port);
+
+        join = new OnlineSide(() => clock.Elapsed.TotalSeconds, null, 5);
+        join.session.Join("127.0.0.1", port);
+        RunUntil(() => host.runtime.currentScene == SceneNames.Battle && join.match.battle?.step > 30 && match.battle?.step > 30, 10);
+        Assert.Equal(1, match.localTank);
+        Assert.Equal(2, join.match.localTank);
+        hostStatics.Enter();
+        Assert.True(host.Screen("YouLabel").activeSelf);
+        Assert.False(State.Singleton!.player2UI.activeSelf);
+        hostStatics.Leave();
+
+        join.session.Leave();
+        string? told = null;
+        RunUntil(() =>
+        {
+            if (host.runtime.currentScene == SceneNames.Battle && host.Screen("EndPanel").activeSelf) told ??= host.Screen("EndText").GetComponent<UIText>()!.text;
+            return host.runtime.currentScene == SceneNames.Menu;
+        }, 10);
+        Assert.Equal("The other player left the match", told);
+        // The match ends with the battle it drove.
+        HostFrame();
+        Assert.Null(host.runtime.FindService<OnlineMatch>());
+    }
+}
