@@ -1,5 +1,4 @@
 using System.Numerics;
-using TankDuel.Platform.Pathfinding;
 
 namespace TankDuel.Bench.Duel;
 
@@ -12,28 +11,23 @@ public sealed class GoodPlayer : ScriptedPlayer
     private const float SelfReach = 0.6f;
     private float nextThink;
     private float holdUntil;
-    private float nextPath;
-    private GridPath? path;
-    private int node;
-    private Action<GridPath?, PathStatus>? callback;
 
     public override void NewRound()
     {
         nextThink = 0;
         holdUntil = 0;
-        nextPath = 0;
-        path = null;
+        ForgetPath();
     }
 
     public override void Step(float now)
     {
         if (me.destroyed) return;
         // Shots are taken the moment they line up.
-        if (Ready(now) && (FacingRayHitsFoe() || OneBounceHitsFoe())) Fire();
+        if (Ready(now) && (FacingRayHitsFoe() || OneBounceHitsFoe()) && !ComesBack()) Fire();
         if (now < nextThink || now < holdUntil) return;
         nextThink = now + Think;
 
-        if (Threat(1.0f, 0.75f, out var line))
+        if (Threat(1.5f, 0.8f, out var line))
         {
             bool across = MathF.Abs(Vector2.Dot(Facing, line)) < 0.8f;
             if (across && FreeAhead() > 1f)
@@ -47,7 +41,7 @@ public sealed class GoodPlayer : ScriptedPlayer
 
         if (Sees(foe))
         {
-            path = null;
+            ForgetPath();
             var toMe = Vector2.Normalize(Pos(me) - Pos(foe));
             bool aimedAt = Vector2.Dot(foe.transform.right, toMe) > 0.94f;
             if (!Ready(now) && aimedAt && MathF.Abs(Vector2.Dot(Facing, toMe)) < 0.8f && FreeAhead() > 1.5f)
@@ -60,46 +54,37 @@ public sealed class GoodPlayer : ScriptedPlayer
             TurnShortWay(Pos(foe));
             return;
         }
-        Hunt(now);
+        Hunt(now, shortTurn: true);
     }
 
-    private void Hunt(float now)
+    // A practised player does not fire where the bullet, should it miss, comes straight back:
+    // along its bounces for 2.5 s of flight, thin line and flanks.
+    private bool ComesBack()
     {
-        if (grid == null || !grid.isReady) return;
-        if (now >= nextPath)
+        var c = Pos(me);
+        var side = new Vector2(-Facing.Y, Facing.X) * 0.1f;
+        foreach (var offset in new[] { Vector2.Zero, side, -side })
         {
-            nextPath = now + 1f;
-            callback ??= (p, status) =>
+            var p = c + RayStart * Facing + offset;
+            var d = Facing;
+            float flown = 0;
+            for (int leg = 0; leg < 11 && flown < 25; leg++)
             {
-                if (status != PathStatus.PathFound || p == null) return;
-                path = p;
-                node = Math.Min(1, p.count - 1);
-            };
-            var start = grid.FindNearestWalkableIndex(me.transform.position);
-            var end = grid.FindNearestWalkableIndex(foe.transform.position);
-            if (start != end) grid.RequestPath(start, end, DiagonalMode.NoDiagonal, callback);
-        }
-        if (path == null) return;
-        var target = path.GetNode(node)!.worldPosition;
-        var t = new Vector2(target.X, target.Y);
-        if ((t - Pos(me)).Length() < 0.5f)
-        {
-            if (node < path.count - 1) node++;
-            else
-            {
-                Drive(false);
-                return;
+                var h = runtime.physics.Raycast(p, d);
+                if (h.collider == null) break;
+                flown += h.distance;
+                if (leg > 0)
+                {
+                    var ab = h.point - p;
+                    float k = Math.Clamp(Vector2.Dot(c - p, ab) / ab.LengthSquared(), 0, 1);
+                    if (Vector2.Distance(c, p + k * ab) < SelfReach) return true;
+                }
+                if (h.collider.tag != "Wall") break;
+                d -= 2 * Vector2.Dot(d, h.normal) * h.normal;
+                p = h.point;
             }
-            target = path.GetNode(node)!.worldPosition;
-            t = new Vector2(target.X, target.Y);
         }
-        float a = MathF.Abs(AngleTo(t));
-        if (a < 8) Drive(true);
-        else
-        {
-            Drive(false);
-            TurnShortWay(t);
-        }
+        return false;
     }
 
     private bool OneBounceHitsFoe()

@@ -41,6 +41,58 @@ public abstract class ScriptedPlayer
     // A new round: both tanks have just been placed.
     public virtual void NewRound() { }
 
+    private float nextPath;
+    private GridPath? path;
+    private int node;
+    private Action<GridPath?, PathStatus>? callback;
+
+    protected void ForgetPath()
+    {
+        path = null;
+        nextPath = 0;
+    }
+
+    // Follows a path to the computer tank's cell, asked for every `period` seconds, turning the
+    // short way if `shortTurn`.
+    protected void Hunt(float now, bool shortTurn, float period = 1f)
+    {
+        if (grid == null || !grid.isReady) return;
+        if (now >= nextPath)
+        {
+            nextPath = now + period;
+            callback ??= (p, status) =>
+            {
+                if (status != PathStatus.PathFound || p == null) return;
+                path = p;
+                node = Math.Min(1, p.count - 1);
+            };
+            var start = grid.FindNearestWalkableIndex(me.transform.position);
+            var end = grid.FindNearestWalkableIndex(foe.transform.position);
+            if (start != end) grid.RequestPath(start, end, DiagonalMode.NoDiagonal, callback);
+        }
+        if (path == null) return;
+        var target = path.GetNode(node)!.worldPosition;
+        var t = new Vector2(target.X, target.Y);
+        if ((t - Pos(me)).Length() < 0.5f)
+        {
+            if (node < path.count - 1) node++;
+            else
+            {
+                Drive(false);
+                return;
+            }
+            target = path.GetNode(node)!.worldPosition;
+            t = new Vector2(target.X, target.Y);
+        }
+        float a = MathF.Abs(AngleTo(t));
+        if (a < 8) Drive(true);
+        else
+        {
+            Drive(false);
+            if (shortTurn) TurnShortWay(t);
+        }
+    }
+
     protected Vector2 Pos(Tank t) => new(t.transform.position.X, t.transform.position.Y);
     protected Vector2 Facing => me.transform.right;
 
@@ -94,6 +146,31 @@ public abstract class ScriptedPlayer
         return h.collider != null && h.collider.gameObject == foe.gameObject;
     }
 
+    // When a bullet passes within `miss` of `centre`, straight on or after one wall.
+    private (float time, Vector2 line)? PassesNear(Vector2 at, Vector2 v, Vector2 centre, float horizon, float miss)
+    {
+        float speed = v.Length();
+        var d = v / speed;
+        float before = 0;
+        for (int leg = 0; leg < 2 && before < horizon; leg++)
+        {
+            var wall = runtime.physics.Raycast(at, d);
+            float reach = wall.collider != null && wall.collider.tag == "Wall" ? wall.distance : float.PositiveInfinity;
+            var rel = centre - at;
+            float along = Vector2.Dot(rel, d);
+            if (along >= 0 && along <= reach && (rel - along * d).Length() <= miss)
+            {
+                float t = before + along / speed;
+                return t <= horizon ? (t, d) : null;
+            }
+            if (float.IsPositiveInfinity(reach)) return null;
+            before += reach / speed;
+            at = wall.point;
+            d -= 2 * Vector2.Dot(d, wall.normal) * wall.normal;
+        }
+        return null;
+    }
+
     // The computer's bullet that will pass nearest within `horizon` seconds, if within `miss`.
     protected bool Threat(float horizon, float miss, out Vector2 line)
     {
@@ -109,11 +186,10 @@ public abstract class ScriptedPlayer
             var v = b.rb.velocity;
             float s2 = v.LengthSquared();
             if (s2 < 1e-4f) continue;
-            var rel = c - new Vector2(go.transform.position.X, go.transform.position.Y);
-            float t = Vector2.Dot(rel, v) / s2;
-            if (t < 0 || t > soonest || (rel - v * t).Length() > miss) continue;
-            soonest = t;
-            line = Vector2.Normalize(v);
+            var at = new Vector2(go.transform.position.X, go.transform.position.Y);
+            if (PassesNear(at, v, c, soonest, miss) is not { } hit) continue;
+            soonest = hit.time;
+            line = hit.line;
             any = true;
         }
         found.Clear();

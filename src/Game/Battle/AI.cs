@@ -32,8 +32,6 @@ public sealed class AI : Component
     // Seconds of aiming at the path's end without a line of sight, after which the tank follows
     // its path again (to the end, or until it sees the player).
     private const float BlindAimTime = 4f;
-    // Seconds out of sight after which the player's next appearance counts as a first sight.
-    private const float SightForget = 1f;
     private const int SightPastBullets = 4;
     // Shots from one spot without a hit, after which the tank moves on along its path: two bounce
     // solutions either side of the player can otherwise hold it sweeping between them for ever.
@@ -58,6 +56,8 @@ public sealed class AI : Component
     private const float SelfTraceLength = 25f;
     // A straight shot that leads the player must pass this near the point it leads to.
     private const float LeadReach = 0.3f;
+    // Units at which the aim error is the level's full aimError.
+    private const float AimErrorRange = 10f;
     // A player's bullet passing within DodgeMiss units in the next DodgeHorizon seconds is a
     // threat; the tank drives for DodgeTime seconds when it faces across the bullet's line.
     private const float DodgeHorizon = 1.0f;
@@ -584,7 +584,7 @@ public sealed class AI : Component
         seeing = hit.collider != null && hit.collider.gameObject == target.gameObject;
         if (!seeing) return;
         float now = Time.time;
-        if (lastSeen < 0 || now - lastSeen > SightForget)
+        if (lastSeen < 0 || now - lastSeen > level.sightMemory)
         {
             sightStart = now;
             if (level.aimError > 0) aimSign = Random.Range(0, 2) == 0 ? -1 : 1;
@@ -592,11 +592,13 @@ public sealed class AI : Component
         lastSeen = now;
     }
 
-    // Degrees by which the aim rays turn from the facing; it settles while the tank tracks.
+    // Degrees by which the aim rays turn from the facing: more the farther the player, less the
+    // longer the tank has tracked them.
     private float AimError()
     {
-        if (level.aimError <= 0 || sightStart < 0) return 0;
-        return aimSign * level.aimError * MathF.Pow(0.5f, (Time.time - sightStart) / level.aimSettleTime);
+        if (level.aimError <= 0 || sightStart < 0 || target == null) return 0;
+        float range = Vector3.Distance(transform.position, target.transform.position) / AimErrorRange;
+        return aimSign * level.aimError * range * MathF.Pow(0.5f, (Time.time - sightStart) / level.aimSettleTime);
     }
 
     private static Vector2 Rotate(Vector2 v, float degrees)

@@ -6,8 +6,11 @@ public sealed class AILevel
 {
     // Seconds from the moment the player comes into sight to the first shot at them.
     public float reactionTime;
-    // Degrees by which the aim rays miss when the player comes into sight; halves every
-    // aimSettleTime seconds of tracking.
+    // Seconds out of sight after which the player's next appearance counts as a first sight
+    // again, with the reaction and the aim error anew.
+    public float sightMemory = 1f;
+    // Degrees by which the aim rays miss a player 10 units away when they come into sight (in
+    // proportion nearer or farther); halves every aimSettleTime seconds of tracking.
     public float aimError;
     public float aimSettleTime = 1f;
     // Seconds between the looks that decide whether to stop and aim (strictly more must pass).
@@ -31,29 +34,31 @@ public sealed class AILevel
 
     public static readonly AILevel Easy = new()
     {
-        reactionTime = 1.6f,
-        aimError = 14f,
-        aimSettleTime = 0.7f,
-        shotInterval = 1.4f,
+        reactionTime = 1.0f,
+        sightMemory = 15f,
+        attackCheckPeriod = 0.1f,
+        aimError = 60f,
+        aimSettleTime = 1.6f,
+        shotInterval = 0.9f,
         bounceDepth = 0,
         bankMemory = 0f,
+        shortTurn = true,
     };
 
     public static readonly AILevel Normal = new()
     {
-        reactionTime = 0.55f,
+        reactionTime = 0.75f,
     };
 
     public static readonly AILevel Hard = new()
     {
-        reactionTime = 0.1f,
+        reactionTime = 0.2f,
         attackCheckPeriod = 0.15f,
         shortTurn = true,
         lead = 1f,
-        bounceDepth = 2,
+        bounceDepth = 1,
         dodgeReaction = 0.05f,
         shootDown = true,
-        bankMemory = 3f,
     };
 
     // 0 Easy, 1 Normal, 2 Hard; anything else plays Normal.
