@@ -33,6 +33,7 @@ public sealed class ProgramExitTests
     [InlineData("--prefs {0}/p.json --record {0}/alias.txt", "--record would overwrite the preference file")]
     [InlineData("--prefs {0}/p.json --script {0}/run.txt --record {0}/run-alias.txt", "--record would overwrite the --script it plays")]
     [InlineData("--record {0}/default-alias.txt", "--record would overwrite the preference file")]
+    [InlineData("--prefs {0}/p.json --record {0}/same-folder/p.json", "--record would overwrite the preference file")]
     [InlineData("[suggest:abc] TankDuel", "[suggest:N] expects the cursor position N as a whole number from 0, not 'abc'")]
     [InlineData("[suggest:-1] TankDuel", "not '-1'")]
     [InlineData("[suggest:99999999999] TankDuel", "not '99999999999'")]
@@ -46,6 +47,7 @@ public sealed class ProgramExitTests
             File.CreateSymbolicLink(Path.Combine(folder, "alias.txt"), "p.json");
             File.CreateSymbolicLink(Path.Combine(folder, "run-alias.txt"), Path.Combine(folder, "run.txt"));
             File.CreateSymbolicLink(Path.Combine(folder, "default-alias.txt"), TankDuel.Platform.Prefs.PreferenceStore.DefaultPath);
+            Directory.CreateSymbolicLink(Path.Combine(folder, "same-folder"), folder);
             using (var huge = File.Create(Path.Combine(folder, "huge.txt"))) huge.SetLength(InputScriptLimit + 1);
             using (var mkfifo = Process.Start("mkfifo", Path.Combine(folder, "pipe.fifo"))) mkfifo.WaitForExit();
             string[] before = Listing(folder);
@@ -77,7 +79,8 @@ public sealed class ProgramExitTests
     private const long InputScriptLimit = TankDuel.Platform.Input.InputScript.MaxFileBytes;
 
     private static string[] Listing(string folder) =>
-        Directory.GetFileSystemEntries(folder).Select(f => $"{Path.GetFileName(f)} {new FileInfo(f).Length}").Order(StringComparer.Ordinal).ToArray();
+        Directory.GetFileSystemEntries(folder).Select(f => new FileInfo(f))
+            .Select(f => f.LinkTarget != null || !f.Exists ? $"{f.Name} -> {f.LinkTarget}" : $"{f.Name} {f.Length}").Order(StringComparer.Ordinal).ToArray();
 
     // The recording goes to a temp file beside its place and is renamed there at the end: a
     // run that ends before it has recorded anything (no window here) leaves the old file whole.

@@ -21,7 +21,7 @@ switch (args)
         new PreferenceStore(path, Console.Out.WriteLine).SetInt(key, Number(value));
         return 0;
     case ["events", var folder, var name, var count]:
-        using (var analytics = new JsonLinesAnalytics(folder, Console.Out.WriteLine))
+        using (var analytics = new JsonLinesAnalytics(folder, Console.Out.WriteLine, stopWait: TimeSpan.FromMinutes(1)))
         {
             for (int i = 0; i < Number(count); i++) analytics.LogEvent(name);
         }

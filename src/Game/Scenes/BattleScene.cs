@@ -101,7 +101,8 @@ public static class BattleScene
         // The dialog keeps above the banner strip, like the rest of the battle's UI.
         space.areas.Add(pause.confirm.panel.GetComponent<UIRect>()!);
         if (rt.FindService<OnlineMatch>() != null)
-            OnlineHudTree.Wire(UI.Build(rt, UI.Canvas(rt, "Online UI", sortingOrder: 7), OnlineHudTree.Tree), state);
+            OnlineHudTree.Wire(UI.Build(rt, UI.Canvas(rt, "Online UI", sortingOrder: OnlineHudTree.LinesOrder), OnlineHudTree.Tree),
+                UI.Build(rt, UI.Canvas(rt, "Online End UI", sortingOrder: OnlineHudTree.EndOrder), OnlineHudTree.End), state);
         var back = state.gameObject.AddComponent<BattleBack>();
         back.state = state;
         back.pause = pause;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using TankDuel.Platform.Device;
 
@@ -56,16 +57,39 @@ public sealed class PreferenceStore
     public static string DefaultPath => Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), "TankDuel", "prefs.json");
 
-    // The file a link at `path` ends at (the path itself when it is no link); a dangling link
+    // The file a link at `path` ends at (the path itself when it is no link), with any linked
+    // folders on the way resolved too, so two names of one file compare equal. A dangling link
     // names the file a save will create. Throws IOException for a loop of links.
     public static string ResolveLinks(string path)
     {
         string full = Path.GetFullPath(path);
         var info = new FileInfo(full);
-        if (info.LinkTarget == null) return full;
-        FileSystemInfo? final = info.ResolveLinkTarget(returnFinalTarget: true);
-        return final == null ? full : Path.GetFullPath(final.FullName);
+        if (info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is { } final)
+            full = Path.GetFullPath(final.FullName);
+        string? folder = Path.GetDirectoryName(full);
+        if (folder == null || !OperatingSystem.IsLinux() || RealFolder(folder) is not { } real) return full;
+        return Path.Combine(real, Path.GetFileName(full));
     }
+
+    private static string? RealFolder(string folder)
+    {
+        IntPtr resolved = realpath(folder, IntPtr.Zero);
+        if (resolved == IntPtr.Zero) return null;
+        try
+        {
+            return Marshal.PtrToStringUTF8(resolved);
+        }
+        finally
+        {
+            free(resolved);
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern IntPtr realpath([MarshalAs(UnmanagedType.LPUTF8Str)] string path, IntPtr resolved);
+
+    [DllImport("libc")]
+    private static extern void free(IntPtr pointer);
 
     private string NewTempPath() => TempFiles.NewPath(targetPath);
 
@@ -499,7 +523,7 @@ public sealed class PreferenceStore
         }
     }
 
-    // Whole-file problems of the Section helper.
+    // An absent section is just empty; one that is present must be an object.
     private static IEnumerable<JsonProperty> Section(JsonElement root, string name)
     {
         if (!root.TryGetProperty(name, out JsonElement section)) return [];
