@@ -4,7 +4,6 @@ using BenchmarkDotNet.Engines;
 using TankDuel.Game.Battle;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Engine;
-using TankDuel.Platform.Physics;
 using TankDuel.Platform.Rendering;
 
 namespace TankDuel.Bench;
@@ -65,36 +64,12 @@ public class FirstShotBenchmarks
         throwaway.Run(0.2f);
     }
 
-    // The bullet template's steps with a one-pixel picture of its own.
-    private static ObjectTemplate BareBullet() => new("Bullet", rt =>
+    // The battle's bullet template with a one-pixel picture of its own.
+    private static ObjectTemplate BareBullet()
     {
         var pixel = new Sprite("pixel", 1, 1, [255, 255, 255, 255], 64);
-        var go = rt.CreateObject("Bullet");
-        go.tag = "Bullet";
-        var rb = go.AddComponent<Rigidbody2D>();
-        rb.continuousCollision = true;
-        var collider = go.AddComponent<CircleCollider2D>();
-        collider.radius = 0.08f;
-        collider.material = PhysicsMaterial2D.Bouncy;
-        collider.density = 0.05f;
-        var picture = rt.CreateObject("Sprite");
-        picture.transform.SetParent(go.transform, false);
-        var sprite = picture.AddComponent<SpriteRenderer>();
-        sprite.sortingOrder = 8;
-        picture.SetActive(false);
-        var blast = rt.CreateObject("Explosion");
-        blast.transform.SetParent(go.transform, false);
-        var blastSprite = blast.AddComponent<SpriteRenderer>();
-        blastSprite.sortingOrder = 12;
-        var animator = blast.AddComponent<Animator>();
-        animator.AddState(new AnimationClip("BulletExplosion", new[] { pixel, pixel }, 10f));
-        blast.SetActive(false);
-        var bullet = go.AddComponent<Bullet>();
-        bullet.sprite = sprite;
-        bullet.explosion = animator;
-        bullet.rb = rb;
-        return go;
-    });
+        return Templates.Bullet([pixel, pixel]);
+    }
 
     [GlobalCleanup]
     public void Cleanup() => scenario.Dispose();

@@ -3,7 +3,6 @@ using TankDuel.Game;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
-using Path = System.IO.Path;
 
 namespace TankDuel.Bench;
 
@@ -14,30 +13,21 @@ public class MenuBenchmarks
 {
     private const float Step = 1f / 60f;
 
-    private string folder = "";
+    private MenuScenario menu = null!;
     private Runtime runtime = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        folder = Path.Combine(Path.GetTempPath(), "tankduel-menu-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        Data.Reset();
-        runtime = new Runtime(7);
-        GameSetup.Start(runtime, new GameSettings { prefsPath = Path.Combine(folder, "prefs.json"), startScene = SceneNames.Menu, openLink = _ => true });
-        runtime.Tick(0);
+        menu = new MenuScenario(ads: null);
+        runtime = menu.runtime;
         runtime.ui.ClickControl("TwoPlayers");
         runtime.input.SetKey(Key.Down, true);
         for (int i = 0; i < 60; i++) runtime.Tick(Step);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        runtime.Dispose();
-        Data.Reset();
-        Directory.Delete(folder, true);
-    }
+    public void Cleanup() => menu.Dispose();
 
     [Benchmark(Description = "level settings frame, focus moving, pointer hit-tested")]
     public void Frame()

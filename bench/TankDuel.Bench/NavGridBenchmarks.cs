@@ -13,7 +13,7 @@ public class NavGridBenchmarks
     private static readonly float[] ToJustBeforeInit = [0.25f, 0.25f, 0.25f, 0.125f, 0.0625f];
     private const float LastStep = 0.0625f;
 
-    private BattleScenario? scenario;
+    private ArenaScenario? scenario;
 
     [Params(5, 100)]
     public int cells { get; set; }
@@ -21,7 +21,7 @@ public class NavGridBenchmarks
     [IterationSetup]
     public void Setup()
     {
-        scenario = BattleScenario.Arena(1, new BattleLayout(cells, cells));
+        scenario = new ArenaScenario(new BattleLayout(cells, cells));
         foreach (float dt in ToJustBeforeInit) scenario.runtime.Tick(dt);
     }
 

@@ -15,7 +15,7 @@ public class PathfindingBenchmarks
 {
     private const int Probes = 64;
 
-    private BattleScenario scenario = null!;
+    private ArenaScenario scenario = null!;
     private NavGrid grid = null!;
     private readonly Vector3[] probes = new Vector3[Probes];
     private readonly Action<GridPath?, PathStatus> keep;
@@ -30,7 +30,7 @@ public class PathfindingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        scenario = BattleScenario.Arena(1, new BattleLayout(cells, cells));
+        scenario = new ArenaScenario(new BattleLayout(cells, cells));
         // Frames are clamped to 0.25 s; the grid is laid out 1 s after the first frame.
         for (int i = 0; i < 5; i++) scenario.runtime.Tick(0.25f);
         grid = scenario.grid!;

@@ -20,6 +20,9 @@ namespace TankDuel.Desktop;
 public sealed class DesktopHost
 {
     private const int DefaultFrameRate = 60;
+    // Real seconds before the exit line's allocation and longest frame count: the scene loads,
+    // textures are made and the physics engine's pools grow in the first seconds.
+    private const double WarmUp = 5.0;
     // Percent per press of - or =.
     private const int VolumeStep = 10;
     private const string Title = "Tank Duel";
@@ -172,8 +175,14 @@ public sealed class DesktopHost
         var replay = options.lockstepLog is { } log ? new LockstepReplay(runtime, log) : null;
         string? lastProblem = null;
 
-        int frameRate = 0;
-        double loopStart = Raylib.GetTime(), frameStart = loopStart;
+        int frameRate = DefaultFrameRate;
+        var plan = new StillPlan();
+        double loopStart = Raylib.GetTime(), frameStart = loopStart, deadline = loopStart;
+        long allocatedFrom = 0, drawnFrom = 0;
+        double longest = 0;
+        bool warm = false;
+        // Every frame drawn whole over the still world: what the plan is measured against.
+        bool drawWhole = Environment.GetEnvironmentVariable("TANKDUEL_DRAW_WHOLE") == "1";
         // Only a window that had the focus can lose it: under Xvfb without a window manager it
         // never has, and CI runs are not paused. Scripted and recorded runs keep their own
         // course: a pause there comes from the input it plays.
@@ -181,12 +190,21 @@ public sealed class DesktopHost
         var bridge = HostBridge.Of(runtime);
         while (!quitRequested && !bridge.quitRequested && !Raylib.WindowShouldClose())
         {
-            int wanted = runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
-            if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
+            // The loop keeps the frame rate itself (raylib's own wait spins the last part of
+            // every frame), and takes the window's events after the sleep, just before they
+            // are read, so a still screen answers a key on the next frame.
+            frameRate = runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
             // Timed here: skipped frames never reach raylib's own frame timer.
             double now = Raylib.GetTime();
             float frameTime = (float)(now - frameStart);
             frameStart = now;
+            if (!warm && now - loopStart >= WarmUp)
+            {
+                warm = true;
+                allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
+                drawnFrom = gate.framesDrawn;
+            }
+            Raylib.PollInputEvents();
 
             stats.Sample(runtime, gate, font, multisampled);
             sound.Update();
@@ -212,41 +230,45 @@ public sealed class DesktopHost
             else runtime.Tick(dt);
             if (replay is { done: true }) quitRequested = true;
 
-            world.Collect(runtime);
+            world.Collect(runtime, now);
             int uiSignature = screens.UI(runtime);
             int signature = HashCode.Combine(world.signature, uiSignature, inputSignature, stats.signature, soundIndicator.Signature(sound));
             bool force = pendingScreenshot != null || debug.visible || Raylib.IsWindowResized();
-            if (!gate.ShouldDraw(signature, force, now))
+            if (gate.ShouldDraw(signature, force, now))
             {
-                // Nothing to show: take the window's events and sleep out the frame.
-                Raylib.PollInputEvents();
-                double rest = frameStart + 1.0 / frameRate - Raylib.GetTime();
-                if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
-                continue;
-            }
-
-            // The UI canvases clear of every moving sprite go into the still layer with the arena.
-            int baked = world.hasCamera && !debug.visible ? ui.CanvasesClearOf(runtime, world.movingBounds) : 0;
-            world.Bake(baked, baked == runtime.ui.activeCanvases.Count ? uiSignature : screens.UI(runtime, baked));
-            Raylib.BeginDrawing();
-            Draw(runtime, world, ui, baked, font, rounded);
-            if (pendingScreenshot != null)
-            {
-                if (!ScreenshotWriter.Save(pendingScreenshot, out string? error))
+                plan.Plan(runtime, world.movingRects, now, whole: debug.visible || drawWhole);
+                Raylib.BeginDrawing();
+                Draw(runtime, world, ui, plan, font, rounded);
+                if (pendingScreenshot != null)
                 {
-                    Console.Error.WriteLine($"error: {error}");
-                    exitCode = 1;
+                    if (!ScreenshotWriter.Save(pendingScreenshot, out string? error))
+                    {
+                        Console.Error.WriteLine($"error: {error}");
+                        exitCode = 1;
+                    }
+                    pendingScreenshot = null;
                 }
-                pendingScreenshot = null;
+                Rlgl.DrawRenderBatchActive();
+                Raylib.SwapScreenBuffer();
+                if (gate.framesDrawn == 1) FirstFrameLog.Shown();
+                CrashTest.At(CrashTest.FirstFrame);
             }
-            Raylib.EndDrawing();
-            if (gate.framesDrawn == 1) FirstFrameLog.Shown();
-            CrashTest.At(CrashTest.FirstFrame);
+            if (warm) longest = Math.Max(longest, Raylib.GetTime() - now);
+            // Sleep out the frame: on a grid of whole frames, so rounding never adds up.
+            double period = 1.0 / frameRate, after = Raylib.GetTime();
+            deadline = Math.Max(deadline + period, after - period);
+            if (deadline > after) Thread.Sleep((int)Math.Ceiling((deadline - after) * 1000));
         }
         // Scripted runs end with what they cost (real seconds), for the measuring scripts in bench/.
         if (player != null)
+        {
+            // Over the frames after the warm-up ("-" for a run too short to have any).
+            long drawn = gate.framesDrawn - drawnFrom;
+            string bytes = warm && drawn > 0 ? ((GC.GetAllocatedBytesForCurrentThread() - allocatedFrom) / drawn).ToString(CultureInfo.InvariantCulture) : "-";
+            string most = warm ? (longest * 1000).ToString("F1", CultureInfo.InvariantCulture) : "-";
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"frames: {gate.framesDrawn} drawn, {gate.framesSkipped} skipped in {Raylib.GetTime() - loopStart:F1} s"));
+                $"frames: {gate.framesDrawn} drawn, {gate.framesSkipped} skipped in {Raylib.GetTime() - loopStart:F1} s, {bytes} B a drawn frame, longest frame {most} ms (after the first {WarmUp:F0} s)"));
+        }
         recorder?.Finish();
         if (options.printHash) OnlineStart.PrintHash(runtime, online, Console.Out);
         if (online != null)
@@ -258,21 +280,36 @@ public sealed class DesktopHost
         }
     }
 
-    // After WorldRenderer.Collect for this frame.
-    private void Draw(Runtime runtime, WorldRenderer world, UIRenderer ui, int baked, HostFont font, RoundedRects rounded)
+    // After WorldRenderer.Collect and StillPlan.Plan for this frame.
+    private void Draw(Runtime runtime, WorldRenderer world, UIRenderer ui, StillPlan plan, HostFont font, RoundedRects rounded)
     {
         long start = Stopwatch.GetTimestamp();
-        world.DrawStill(runtime, ui);
+        world.DrawStill(runtime, ui, plan);
+        var patches = plan.patches;
+        for (int i = 0; i < patches.Count; i++)
+        {
+            var patch = patches[i];
+            world.RestorePatch(patch);
+            UIRenderer.BeginPatch(patch);
+            if (world.hasCamera)
+            {
+                Raylib.BeginMode2D(world.currentCamera);
+                world.DrawMoving(plan, patch);
+                Raylib.EndMode2D();
+            }
+            ui.Draw(runtime, plan, UIRenderer.Pass.Patch, patch: patch);
+            Raylib.EndScissorMode();
+        }
         if (world.hasCamera)
         {
             var camera = world.currentCamera;
             Raylib.BeginMode2D(camera);
-            world.DrawMoving();
+            world.DrawMoving(plan);
             debug.Draw(runtime, camera.Zoom);
             Raylib.EndMode2D();
         }
         long worldDone = FinishPass();
-        ui.Draw(runtime, baked);
+        ui.Draw(runtime, plan, UIRenderer.Pass.Top);
         soundIndicator.Draw(sound);
         stats.AddPasses(worldDone - start, FinishPass() - worldDone);
         stats.Draw(runtime, font, rounded);

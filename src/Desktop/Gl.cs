@@ -12,6 +12,10 @@ internal static unsafe partial class Gl
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
     private const int ColorBufferBit = 0x4000;
 
+    private const uint Texture2D = 0x0DE1, Rgba = 0x1908, Bgra = 0x80E1, UnsignedByte = 0x1401;
+    private const uint MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803;
+    private const int Linear = 0x2601, ClampToEdge = 0x812F;
+
     private static nint? finish;
 
     // The GL_RENDERER string of the current context, empty when it cannot be read.
@@ -31,16 +35,53 @@ internal static unsafe partial class Gl
         if (finish.Value != 0) ((delegate* unmanaged<void>)finish.Value)();
     }
 
-    // Copies a render texture's framebuffer onto the window, pixel for pixel: a software
-    // renderer does that as a memory copy, where a textured quad samples every pixel. Not into
-    // a multisampled window (GL forbids it).
-    public static void BlitToWindow(uint framebuffer, int width, int height)
+    // Copies between two framebuffers (0 is the window) of the same size; `flip` turns the
+    // picture upside down on the way.
+    public static void Blit(uint from, uint to, int width, int height, bool flip)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, framebuffer);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        // Raylib passes these on as the corners of the rectangles.
+        if (flip) BlitFramebuffer(0, height, width, 0, 0, 0, width, height, ColorBufferBit);
+        else BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+    }
+
+    // Copies the rect (sx0, sy0)-(sx1, sy1) of one framebuffer onto (dx0, dy0)-(dx1, dy1) of
+    // another, in GL's rows from the bottom; reversed corners flip.
+    public static void Blit(uint from, uint to, int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        BlitFramebuffer(sx0, sy0, sx1, sy1, dx0, dy0, dx1, dy1, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+    }
+
+    // A colour texture whose storage the driver picks from BGRA bytes: the order of a
+    // typical window back buffer, so a blit between them can be a plain memory copy. Raylib's
+    // own render textures ask for sized RGBA, which Mesa stores as RGBA. 0 when GL says no.
+    public static uint CreateBgraTexture(int width, int height)
+    {
+        var gen = (delegate* unmanaged<int, uint*, void>)Find("glGenTextures");
+        var bind = (delegate* unmanaged<uint, uint, void>)Find("glBindTexture");
+        var image = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Find("glTexImage2D");
+        var parameter = (delegate* unmanaged<uint, uint, int, void>)Find("glTexParameteri");
+        if (gen == null || bind == null || image == null || parameter == null) return 0;
+        uint id;
+        gen(1, &id);
+        bind(Texture2D, id);
+        // Unsized on purpose: only then does Mesa follow the byte order given.
+        image(Texture2D, 0, (int)Rgba, width, height, 0, Bgra, UnsignedByte, null);
+        parameter(Texture2D, MinFilter, Linear);
+        parameter(Texture2D, MagFilter, Linear);
+        parameter(Texture2D, WrapS, ClampToEdge);
+        parameter(Texture2D, WrapT, ClampToEdge);
+        bind(Texture2D, 0);
+        return id;
     }
 
     [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]

@@ -1,4 +1,5 @@
 using System.Text;
+using TankDuel.Platform.Device;
 
 namespace TankDuel.Desktop;
 
@@ -32,8 +33,9 @@ internal sealed class RecordingWriter : TextWriter
     // `target` is where the recording goes, links already followed (RecordTarget).
     public static RecordingWriter Create(string target, string name, Action<string> log)
     {
-        string temp = $"{target}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
-        return new RecordingWriter(temp, target, name, log);
+        // What a run killed before its end left beside this place.
+        TempFiles.ClearStale(target);
+        return new RecordingWriter(TempFiles.NewPath(target), target, name, log);
     }
 
     public bool failed { get; private set; }

@@ -40,7 +40,10 @@ internal sealed unsafe class RoundedRects : IDisposable
         var patch = new NPatchInfo
         {
             Source = new Rectangle(0, 0, texture.Width, texture.Height),
-            Left = r, Top = r, Right = r, Bottom = r,
+            Left = r,
+            Top = r,
+            Right = r,
+            Bottom = r,
             Layout = NPatchLayout.NinePatch,
         };
         Raylib.DrawTextureNPatch(texture, patch, dest, System.Numerics.Vector2.Zero, 0, color);
@@ -61,12 +64,12 @@ internal sealed unsafe class RoundedRects : IDisposable
         };
         var pixels = new Span<byte>(image.Data, side * side * 4);
         for (int y = 0; y < side; y++)
-        for (int x = 0; x < side; x++)
-        {
-            int i = (y * side + x) * 4;
-            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-            pixels[i + 3] = (byte)MathF.Round(255f * Coverage(x, y, r, line));
-        }
+            for (int x = 0; x < side; x++)
+            {
+                int i = (y * side + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)MathF.Round(255f * Coverage(x, y, r, line));
+            }
         t = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         // Drawn 1:1 and stretched only along straight edges: no filtering wanted.
@@ -84,13 +87,13 @@ internal sealed unsafe class RoundedRects : IDisposable
         float rr = (float)r * r;
         float hole = line > 0 ? (float)(r - line) * (r - line) : -1f;
         for (int sy = 0; sy < Subsamples; sy++)
-        for (int sx = 0; sx < Subsamples; sx++)
-        {
-            float dx = Distance(x + (sx + 0.5f) / Subsamples, r);
-            float dy = Distance(y + (sy + 0.5f) / Subsamples, r);
-            float d = dx * dx + dy * dy;
-            if (d <= rr && d > hole) inside++;
-        }
+            for (int sx = 0; sx < Subsamples; sx++)
+            {
+                float dx = Distance(x + (sx + 0.5f) / Subsamples, r);
+                float dy = Distance(y + (sy + 0.5f) / Subsamples, r);
+                float d = dx * dx + dy * dy;
+                if (d <= rr && d > hole) inside++;
+            }
         return inside / (float)(Subsamples * Subsamples);
     }
 

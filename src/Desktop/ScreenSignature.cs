@@ -39,7 +39,8 @@ internal sealed class ScreenSignature
         return hash.ToHashCode();
     }
 
-    private static void Add(ref HashCode hash, GameObject go)
+    // One object's own look: what its components show.
+    internal static void Add(ref HashCode hash, GameObject go)
     {
         for (int c = 0; c < go.componentCount; c++)
         {

@@ -54,28 +54,28 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         var source = px.ToArray();
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            int i = (y * w + x) * 4;
-            if (source[i + 3] != 0) continue;
-            int r = 0, g = 0, b = 0, n = 0;
-            for (int dy = -1; dy <= 1; dy++)
-            for (int dx = -1; dx <= 1; dx++)
+            for (int x = 0; x < w; x++)
             {
-                int nx = x + dx, ny = y + dy;
-                if ((uint)nx >= (uint)w || (uint)ny >= (uint)h) continue;
-                int j = (ny * w + nx) * 4;
-                if (source[j + 3] == 0) continue;
-                r += source[j];
-                g += source[j + 1];
-                b += source[j + 2];
-                n++;
+                int i = (y * w + x) * 4;
+                if (source[i + 3] != 0) continue;
+                int r = 0, g = 0, b = 0, n = 0;
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int nx = x + dx, ny = y + dy;
+                        if ((uint)nx >= (uint)w || (uint)ny >= (uint)h) continue;
+                        int j = (ny * w + nx) * 4;
+                        if (source[j + 3] == 0) continue;
+                        r += source[j];
+                        g += source[j + 1];
+                        b += source[j + 2];
+                        n++;
+                    }
+                if (n == 0) continue;
+                px[i] = (byte)(r / n);
+                px[i + 1] = (byte)(g / n);
+                px[i + 2] = (byte)(b / n);
             }
-            if (n == 0) continue;
-            px[i] = (byte)(r / n);
-            px[i + 1] = (byte)(g / n);
-            px[i + 2] = (byte)(b / n);
-        }
     }
 
     public void Dispose()

@@ -16,7 +16,10 @@ internal sealed class UIRenderer
     private const float HoverShade = 1.18f;
     // Reference pixels: the focus ring's line and its gap outside the control.
     private const float FocusLine = 3f, FocusGap = 4f;
-    private const float DisabledAlpha = 0.45f;
+    internal const float DisabledAlpha = 0.45f;
+    // Reference pixels a drawn object may reach outside its rect (the focus ring), and a pixel
+    // more for filtered edges.
+    internal const float FocusReach = FocusGap + FocusLine + 1f;
     // Reference pixels.
     private const float HintMin = 16f, HintMax = 28f, HintInset = 5f;
     // Corner radius of a key cap over its shorter side.
@@ -38,6 +41,10 @@ internal sealed class UIRenderer
     // Alpha of the object being drawn at each depth of the walk.
     private readonly List<float> alphas = new();
     private readonly List<UIText> sweep = new();
+    private StillPlan? plan;
+    private Pass pass;
+    private StillLayer? target;
+    private RectF patch;
 
     public UIRenderer(HostFont font, HostFont bold, TextureCache textures, RoundedRects rounded)
     {
@@ -47,40 +54,30 @@ internal sealed class UIRenderer
         this.rounded = rounded;
     }
 
-    // Canvases [first, end) in sorting order.
-    public void Draw(Runtime runtime, int first = 0, int end = int.MaxValue)
+    // What a pass draws of a planned frame.
+    public enum Pass { All, Still, Patch, Top }
+
+    // Every active canvas in sorting order, or of them what `pass` draws: the still objects
+    // into `layer`, everything of `patch` but what goes on top, or what goes on top.
+    public void Draw(Runtime runtime, StillPlan? plan = null, Pass pass = Pass.All, StillLayer? layer = null, RectF patch = default)
     {
+        this.plan = plan;
+        this.pass = plan == null ? Pass.All : pass;
+        target = layer;
+        this.patch = patch;
         var canvases = runtime.ui.activeCanvases;
-        for (int i = first; i < Math.Min(end, canvases.Count); i++) DrawCanvas(canvases[i], runtime.ui);
+        for (int i = 0; i < canvases.Count; i++) DrawCanvas(canvases[i], runtime.ui);
+        target = null;
         if (runtime.time.frameCount % LayoutSweepFrames == 0) ForgetDestroyedTexts();
     }
 
-    // How many canvases, from the bottom, draw nothing inside `area` (window pixels): those
-    // may go into the world's still layer under the moving sprites, as nothing moves below
-    // them. Conservative: a drawn object counts by its whole rect, grown by the focus ring.
-    public int CanvasesClearOf(Runtime runtime, RectF area)
+    private bool Mine(GameObject go) => pass switch
     {
-        var canvases = runtime.ui.activeCanvases;
-        if (area.width <= 0 || area.height <= 0) return canvases.Count;
-        for (int i = 0; i < canvases.Count; i++)
-            if (Touches(canvases[i], area)) return i;
-        return canvases.Count;
-    }
-
-    private bool Touches(Canvas canvas, RectF area)
-    {
-        float grow = (FocusGap + FocusLine + 1f) * canvas.scaleFactor;
-        var near = new RectF(area.x - grow, area.y - grow, area.width + 2 * grow, area.height + 2 * grow);
-        walk.Begin(canvas.transform);
-        while (walk.Next(out var go))
-        {
-            bool draws = go.GetComponent<UIImage>() is { enabled: true } || go.GetComponent<UIText>() is { enabled: true }
-                || go.GetComponent<UIButton>() is { enabled: true };
-            if (draws && ScreenRect(go, canvas) is RectF r && r.x < near.x + near.width && near.x < r.x + r.width
-                && r.y < near.y + near.height && near.y < r.y + r.height) return true;
-        }
-        return false;
-    }
+        Pass.Still => !plan!.IsLive(go),
+        Pass.Patch => plan!.InPatch(go, patch),
+        Pass.Top => plan!.IsTop(go),
+        _ => true,
+    };
 
     private void DrawCanvas(Canvas canvas, UISystem ui)
     {
@@ -91,6 +88,7 @@ internal sealed class UIRenderer
         {
             if (leaving)
             {
+                if (!Mine(go)) continue;
                 DrawHint(go, scale, alphas[walk.depth]);
                 if (go == focused) DrawFocus(go, scale);
                 continue;
@@ -101,7 +99,7 @@ internal sealed class UIRenderer
             if (button is { interactable: false }) alpha *= DisabledAlpha;
             if (alphas.Count <= walk.depth) alphas.Add(alpha);
             else alphas[walk.depth] = alpha;
-            if (ScreenRect(go, canvas) is RectF rect)
+            if (Mine(go) && ScreenRect(go, canvas) is RectF rect)
             {
                 if (go.GetComponent<UIImage>() is { enabled: true } image) DrawImage(image, rect, Tint(image.color, button, button != null && button == ui.hovered, alpha));
                 if (go.GetComponent<UIText>() is { enabled: true } text) DrawText(text, rect, scale, alpha * Math.Clamp(text.alpha, 0f, 1f));
@@ -110,7 +108,7 @@ internal sealed class UIRenderer
         }
     }
 
-    private static RectF? ScreenRect(GameObject go, Canvas canvas)
+    internal static RectF? ScreenRect(GameObject go, Canvas canvas)
     {
         if (go.GetComponent<UIRect>() is { } rect) return rect.GetScreenRect();
         if (go == canvas.gameObject) return new RectF(0, 0, canvas.runtime.viewportWidth, canvas.runtime.viewportHeight);
@@ -143,9 +141,9 @@ internal sealed class UIRenderer
         }
         // A partly filled rounded bar is the whole shape clipped, so its left end stays round.
         bool clip = fill < 1;
-        if (clip) Raylib.BeginScissorMode((int)r.x, (int)r.y, (int)MathF.Ceiling(r.width * fill), (int)MathF.Ceiling(r.height));
+        if (clip) Clip((int)r.x, (int)r.y, (int)MathF.Ceiling(r.width * fill), (int)MathF.Ceiling(r.height));
         rounded.Draw(new Rectangle(r.x, r.y, r.width, r.height), MathF.Min(r.width, r.height) * MathF.Min(0.5f, image.roundness), color);
-        if (clip) Raylib.EndScissorMode();
+        if (clip) EndClip();
     }
 
     private void DrawText(UIText text, RectF r, float scale, float alpha)
@@ -189,6 +187,30 @@ internal sealed class UIRenderer
             font.Draw(seg.codepoints, at, size, color);
         }
     }
+
+    // A scissor inside the one a patch is drawn in.
+    private void Clip(int x, int y, int w, int h)
+    {
+        if (pass == Pass.Patch)
+        {
+            int x1 = Math.Min(x + w, (int)(patch.x + patch.width)), y1 = Math.Min(y + h, (int)(patch.y + patch.height));
+            x = Math.Max(x, (int)patch.x);
+            y = Math.Max(y, (int)patch.y);
+            w = Math.Max(0, x1 - x);
+            h = Math.Max(0, y1 - y);
+        }
+        if (target != null) target.Scissor(x, y, w, h);
+        else Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    private void EndClip()
+    {
+        if (pass == Pass.Patch) BeginPatch(patch);
+        else Raylib.EndScissorMode();
+    }
+
+    // Window pixels; EndScissorMode ends it.
+    public static void BeginPatch(RectF r) => Raylib.BeginScissorMode((int)r.x, (int)r.y, (int)r.width, (int)r.height);
 
     private static int Row(TextAnchor a) => (int)a / 3;
     private static int Column(TextAnchor a) => (int)a % 3;

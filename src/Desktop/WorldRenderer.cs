@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Physics;
@@ -13,13 +14,16 @@ namespace TankDuel.Desktop;
 
 // Draws the sprites through a Camera2D matching the main orthographic camera. The world has
 // y up and the screen y down, so world points are drawn at (x, -y) and angles are negated.
-// Static sprites (floor, walls) are drawn once into a layer the size of the window, again only
-// when one of them, the camera or the window changes; each frame copies that layer as one
-// opaque quad and draws the moving sprites over it, at their bodies' poses interpolated between
-// the last two physics steps (steps run at 50 Hz, frames at 60 Hz or more).
+// Static sprites (floor, walls) are drawn once into a world layer the size of the window, again
+// only when one of them, the camera or the window changes; the still UI goes over a copy of it
+// in a second layer, rebuilt only when that UI changes. Each drawn frame copies the second layer
+// onto the window and draws the moving sprites over it, at their bodies' poses interpolated
+// between the last two physics steps (steps run at 50 Hz, frames at 60 Hz or more). Moving
+// sprites that have stood still for StillPlan.Hold seconds (a paused or decided battle) go into
+// the world layer too, so the UI over them can be still as well.
 internal sealed class WorldRenderer : IDisposable
 {
-    private struct Item
+    internal struct Item
     {
         public int order, sequence;
         public SpriteRenderer renderer;
@@ -29,42 +33,51 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     private readonly TextureCache textures;
-    private readonly bool multisampled;
     private readonly List<Item> still = new();
     private readonly List<Item> moving = new();
-    private RenderTexture2D layer;
-    private int layerKey, wantedLayerKey;
+    private readonly List<RectF> rects = new();
+    private readonly StillLayer worldLayer;
+    private readonly StillLayer layer;
+    private int worldKey, wantedWorldKey, layerKey;
+    private int lastMoving;
+    private double movingSince = double.NegativeInfinity;
     private Camera2D camera;
     private RColor background;
 
-    // A comparer object, not a Comparison: List.Sort wraps a delegate in a new object per call.
-    private sealed class ByOrder : IComparer<Item>
-    {
-        public static readonly ByOrder instance = new();
-        public int Compare(Item a, Item b) => a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence);
-    }
+    // One delegate for the run, sorted on the list's span: List.Sort with a comparer object
+    // makes a new delegate on every call.
+    private static readonly Comparison<Item> byOrder = (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence);
 
     public WorldRenderer(TextureCache textures, bool multisampled)
     {
         this.textures = textures;
-        this.multisampled = multisampled;
+        var copy = StillLayer.Choose(multisampled);
+        worldLayer = new StillLayer(copy);
+        layer = new StillLayer(copy);
     }
 
-    // False when the scene has no camera yet: the host then only clears the window.
+    // In drawing order: by sorting order, then as listed. Allocates nothing.
+    internal static void Sort(List<Item> items) => CollectionsMarshal.AsSpan(items).Sort(byOrder);
+
+    // False when the scene has no camera yet: the layers then hold the background and the UI.
     public bool hasCamera { get; private set; }
     public Camera2D currentCamera => camera;
 
     // Equal signatures draw equal pictures: the host skips frames that would repeat the last.
     public int signature { get; private set; }
 
-    // Times the static layer was drawn anew since the start.
+    // Times the world layer, and the layer with the still UI over it, were drawn anew.
+    public int worldBuilds { get; private set; }
     public int layerBuilds { get; private set; }
 
-    // Window pixels that the moving sprites may cover this frame; empty when there are none.
-    public RectF movingBounds { get; private set; }
+    // Window rects the sprites drawn over the still layer may cover this frame.
+    public IReadOnlyList<RectF> movingRects => rects;
 
-    // The bottom UI canvases drawn into the still layer; what they show is in the layer's key.
-    private int bakedCanvases;
+    // The moving sprites have stood still for StillPlan.Hold seconds: they are in the world layer.
+    public bool resting { get; private set; }
+
+    // How the layers are copied, after any fallback (known once drawn).
+    public StillLayer.Copy copy => layer.copy;
 
     public static Vector2 Flip(Vector2 world) => new(world.X, -world.Y);
 
@@ -85,18 +98,20 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     // Reads the model: what to draw and where. No GPU work, so a frame that would repeat the
-    // last one is known before it is drawn.
-    public void Collect(Runtime runtime)
+    // last one is known before it is drawn. `now`: real seconds.
+    public void Collect(Runtime runtime, double now = 0)
     {
         still.Clear();
         moving.Clear();
+        rects.Clear();
         var cam = CameraFor(runtime);
         hasCamera = cam.HasValue;
         background = (runtime.mainCamera?.backgroundColor ?? Color.Black).ToRaylib();
         var layerHash = new HashCode();
         layerHash.Add(runtime.viewportWidth);
         layerHash.Add(runtime.viewportHeight);
-        layerHash.Add(background.GetHashCode());
+        // Packed by hand: raylib's Color has no hash of its own and would be boxed for one.
+        layerHash.Add(background.R | background.G << 8 | background.B << 16 | background.A << 24);
         if (cam is Camera2D c)
         {
             camera = c;
@@ -136,15 +151,18 @@ internal sealed class WorldRenderer : IDisposable
                 }
             }
         }
-        moving.Sort(ByOrder.instance);
-        movingBounds = hasCamera ? Bounds(moving, camera) : default;
-        wantedLayerKey = layerHash.ToHashCode();
+        Sort(moving);
 
-        var hash = new HashCode();
-        hash.Add(hasCamera);
-        hash.Add(wantedLayerKey);
-        foreach (var item in moving) Add(ref hash, item);
-        signature = hash.ToHashCode();
+        var movingHash = new HashCode();
+        foreach (var item in moving) Add(ref movingHash, item);
+        int movingNow = movingHash.ToHashCode();
+        if (movingNow != lastMoving) movingSince = now;
+        lastMoving = movingNow;
+        resting = hasCamera && moving.Count > 0 && now - movingSince >= StillPlan.Hold;
+        if (resting) layerHash.Add(movingNow);
+        else if (hasCamera) AddRects(moving, camera, rects);
+        wantedWorldKey = layerHash.ToHashCode();
+        signature = HashCode.Combine(hasCamera, wantedWorldKey, movingNow);
     }
 
     // The body that carries a sprite: on its object or an ancestor (a tank's gun and hull).
@@ -165,33 +183,19 @@ internal sealed class WorldRenderer : IDisposable
         item.rotation += turn;
     }
 
-    // The UI canvases [0, count) go into the still layer, over the still sprites; `signature`
-    // tells when they change.
-    public void Bake(int count, int signature)
-    {
-        bakedCanvases = count;
-        wantedLayerKey = HashCode.Combine(wantedLayerKey, count, signature);
-    }
-
     // A sprite's circle round its centre (half its diagonal) holds it at any rotation.
-    private static RectF Bounds(List<Item> items, Camera2D camera)
+    private static void AddRects(List<Item> items, Camera2D camera, List<RectF> into)
     {
-        if (items.Count == 0) return default;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var item in items)
         {
             var sprite = item.renderer.sprite!;
             var scale = item.renderer.transform.lossyScale;
-            float reach = 0.5f * new Vector2(sprite.size.X * scale.X, sprite.size.Y * scale.Y).Length() * camera.Zoom;
+            // A pixel more for filtered edges.
+            float reach = 0.5f * new Vector2(sprite.size.X * scale.X, sprite.size.Y * scale.Y).Length() * camera.Zoom + 1f;
             float x = (item.position.X - camera.Target.X) * camera.Zoom + camera.Offset.X;
             float y = (-item.position.Y - camera.Target.Y) * camera.Zoom + camera.Offset.Y;
-            minX = MathF.Min(minX, x - reach);
-            maxX = MathF.Max(maxX, x + reach);
-            minY = MathF.Min(minY, y - reach);
-            maxY = MathF.Max(maxY, y + reach);
+            into.Add(new RectF(x - reach, y - reach, 2 * reach, 2 * reach));
         }
-        // A pixel more for filtered edges.
-        return new RectF(minX - 1, minY - 1, maxX - minX + 2, maxY - minY + 2);
     }
 
     private static void Add(ref HashCode hash, in Item item)
@@ -205,56 +209,60 @@ internal sealed class WorldRenderer : IDisposable
         hash.Add(r.color);
     }
 
-    // The static layer, or the background alone without a camera. Outside any camera mode.
-    public void DrawStill(Runtime runtime, UIRenderer ui)
+    // Fills the window with the still picture: the world layer, then the still UI of `plan`
+    // over it (rebuilt only when either changed), copied whole. Outside any camera mode.
+    public void DrawStill(Runtime runtime, UIRenderer ui, StillPlan plan)
     {
         textures.Preload(runtime.FindService<SpriteCatalog>());
-        if (!hasCamera)
+        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+        if (worldLayer.Fit(w, h)) worldKey = ~wantedWorldKey;
+        bool worldChanged = worldKey != wantedWorldKey;
+        if (worldChanged) BuildWorld();
+        bool sized = layer.Fit(w, h);
+        int wantedKey = HashCode.Combine(wantedWorldKey, plan.stillSignature);
+        if (sized || worldChanged || layerKey != wantedKey)
         {
-            Raylib.ClearBackground(background);
-            return;
+            worldLayer.CopyTo(layer);
+            layer.Begin();
+            ui.Draw(runtime, plan, UIRenderer.Pass.Still, layer);
+            layer.End();
+            layerKey = wantedKey;
+            layerBuilds++;
         }
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (layer.Id == 0 || layer.Texture.Width != w || layer.Texture.Height != h)
-        {
-            if (layer.Id != 0) Raylib.UnloadRenderTexture(layer);
-            layer = Raylib.LoadRenderTexture(w, h);
-            layerKey = ~wantedLayerKey;
-        }
-        if (layerKey != wantedLayerKey) BuildLayer(runtime, ui);
-
-        if (!multisampled)
-        {
-            Gl.BlitToWindow(layer.Id, w, h);
-            return;
-        }
-        // Opaque: blending a full-window quad would cost a read of every pixel for nothing.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        // Render textures are stored bottom up.
-        Raylib.DrawTextureRec(layer.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        layer.CopyToWindow();
     }
 
-    private void BuildLayer(Runtime runtime, UIRenderer ui)
+    private void BuildWorld()
     {
-        still.Sort(ByOrder.instance);
-        Raylib.BeginTextureMode(layer);
+        worldLayer.Begin();
         Raylib.ClearBackground(background);
-        Raylib.BeginMode2D(camera);
-        foreach (var item in still) DrawSprite(item);
-        Raylib.EndMode2D();
-        ui.Draw(runtime, 0, bakedCanvases);
-        Raylib.EndTextureMode();
-        layerKey = wantedLayerKey;
-        layerBuilds++;
+        if (hasCamera)
+        {
+            Sort(still);
+            Raylib.BeginMode2D(camera);
+            foreach (var item in still) DrawSprite(item);
+            if (resting)
+                foreach (var item in moving) DrawSprite(item);
+            Raylib.EndMode2D();
+        }
+        worldLayer.End();
+        worldKey = wantedWorldKey;
+        worldBuilds++;
     }
 
-    // Inside the world camera.
-    public void DrawMoving()
+    // A patch of the window back to the still world, under everything else.
+    public void RestorePatch(RectF patch) => worldLayer.CopyToWindow(patch);
+
+    // Inside the world camera: the moving sprites drawn over everything planned, or with a
+    // patch those under the UI that reach into it.
+    public void DrawMoving(StillPlan plan, RectF? patch = null)
     {
-        foreach (var item in moving) DrawSprite(item);
+        if (resting) return;
+        for (int i = 0; i < moving.Count; i++)
+        {
+            bool buried = plan.IsBuried(i);
+            if (patch is RectF p ? buried && StillPlan.Overlap(rects[i], p) : !buried) DrawSprite(moving[i]);
+        }
     }
 
     private void DrawSprite(in Item item)
@@ -275,7 +283,7 @@ internal sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        if (layer.Id != 0) Raylib.UnloadRenderTexture(layer);
-        layer = default;
+        worldLayer.Dispose();
+        layer.Dispose();
     }
 }

@@ -65,23 +65,24 @@ public static class GameSetup
         runtime.LoadSceneNow(settings.startScene);
     }
 
-    // Esc: a battle pauses (or, decided, goes back to the menu). A full-screen advertisement takes Esc for its own
-    // close button, and a screen with a back button of its own (the menu's screens) takes it
-    // through the focus.
+    // Esc: the scene decides (a battle pauses or, decided, goes back to the menu). A full-screen
+    // advertisement takes Esc for its own close button, and a screen with a back button of its
+    // own (the menu's screens) takes it through the focus.
     public static void Back(Runtime runtime)
     {
         if (runtime.FindService<IAdNetwork>()?.showingFullScreen == true) return;
         if (runtime.ui.focus.activeScope?.backButton != null) return;
-        if (runtime.currentScene != SceneNames.Battle || State.Singleton == null) return;
-        // A running battle pauses first; a decided one goes back at once.
-        if (PauseMenu.Singleton?.Pause() == true) return;
-        State.Singleton.Menu();
+        SceneKeys(runtime)?.Back();
     }
 
     // The window lost the keyboard: a running battle pauses.
-    public static void FocusLost(Runtime runtime)
+    public static void FocusLost(Runtime runtime) => SceneKeys(runtime)?.FocusLost();
+
+    private static ISceneKeys? SceneKeys(Runtime runtime)
     {
-        // Online the game runs on whatever this window does.
-        if (runtime.currentScene == SceneNames.Battle && Online.OnlineMatch.Of(runtime) == null) PauseMenu.Singleton?.Pause();
+        foreach (var go in runtime.allObjects)
+            if (go.isAlive && go.activeInHierarchy && go.GetComponent<ISceneKeys>() is Component { isActiveAndEnabled: true } and ISceneKeys keys)
+                return keys;
+        return null;
     }
 }

@@ -41,7 +41,10 @@ public static class MatchSettings
 
     public static readonly MatchSetting MaxScore = new("maxScore")
     {
-        key = "option_max_score", min = 1, max = 20, sceneValue = 10,
+        key = "option_max_score",
+        min = 1,
+        max = 20,
+        sceneValue = 10,
         title = loc => loc.scoresToWin,
         toData = v => Data.maxScore = v,
         // Single player plays until the player loses; the winning score means nothing there.
@@ -57,7 +60,10 @@ public static class MatchSettings
 
     public static readonly MatchSetting TankSpeed = new("tankSpeed")
     {
-        key = "option_tank_speed", min = 1, max = 5, sceneValue = 3,
+        key = "option_tank_speed",
+        min = 1,
+        max = 5,
+        sceneValue = 3,
         title = loc => loc.tankSpeed,
         // The integers become floats first; all arithmetic is in 32-bit floats.
         toData = v =>
@@ -80,7 +86,10 @@ public static class MatchSettings
 
     public static readonly MatchSetting BulletSpeed = new("bulletSpeed")
     {
-        key = "option_bullet_speed", min = 1, max = 12, sceneValue = 7,
+        key = "option_bullet_speed",
+        min = 1,
+        max = 12,
+        sceneValue = 7,
         title = loc => loc.bulletSpeed,
         toData = v => Data.bulletSpeed = (float)v + BulletOffset,
         options =
@@ -94,7 +103,10 @@ public static class MatchSettings
 
     public static readonly MatchSetting BulletReflect = new("bulletReflect")
     {
-        key = "option_bullet_reflect", min = 0, max = 20, sceneValue = 10,
+        key = "option_bullet_reflect",
+        min = 0,
+        max = 20,
+        sceneValue = 10,
         title = loc => loc.bulletReflectCount,
         toData = v => Data.bulletReflect = v,
         options =
@@ -108,7 +120,10 @@ public static class MatchSettings
 
     public static readonly MatchSetting SelfBulletDamage = new("selfBulletDamage")
     {
-        key = "option_self_bullet_damage", min = 0, max = 1, sceneValue = 1,
+        key = "option_self_bullet_damage",
+        min = 0,
+        max = 1,
+        sceneValue = 1,
         title = loc => loc.selfBulletDamage,
         texts = OffOn(),
         // Only exactly 1 is on.
@@ -125,7 +140,10 @@ public static class MatchSettings
 
     public static readonly MatchSetting Maze = new("maze")
     {
-        key = "option_maze", min = 0, max = 1, sceneValue = 0,
+        key = "option_maze",
+        min = 0,
+        max = 1,
+        sceneValue = 0,
         title = loc => loc.maze,
         texts = OffOn(),
         toData = v => Data.maze = v == 1,

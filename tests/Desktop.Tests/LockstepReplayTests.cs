@@ -37,7 +37,12 @@ public sealed class LockstepReplayTests
         {
             var options = new HostOptions
             {
-                headless = true, seed = seed, scene = SceneNames.Battle, printHash = true, adsMode = "off", noAnalytics = true,
+                headless = true,
+                seed = seed,
+                scene = SceneNames.Battle,
+                printHash = true,
+                adsMode = "off",
+                noAnalytics = true,
                 prefsPath = Path.Combine(folder, "prefs.json"),
                 match = new() { { "--two-players", 1 }, { "--maze", 1 } },
                 lockstepLog = LockstepLog.Read(text),
@@ -56,7 +61,7 @@ public sealed class LockstepReplayTests
     [Theory]
     [InlineData("#in 1 0 0\n")]
     [InlineData("#lockstep 2 steps 5\n")]
-    [InlineData("#lockstep 1 steps 5\n#in 1 8 0\n")]
+    [InlineData("#lockstep 1 steps 5\n#in 1 128 0\n")]
     [InlineData("#lockstep 1 steps 5\n#in 6 0 0\n")]
     [InlineData("#lockstep 1 steps 5\n#in 3 0 0\n#in 2 1 0\n")]
     [InlineData("#lockstep 1 steps 999999999\n")]

@@ -33,6 +33,7 @@ public sealed class ProgramExitTests
     [InlineData("--prefs {0}/p.json --record {0}/alias.txt", "--record would overwrite the preference file")]
     [InlineData("--prefs {0}/p.json --script {0}/run.txt --record {0}/run-alias.txt", "--record would overwrite the --script it plays")]
     [InlineData("--record {0}/default-alias.txt", "--record would overwrite the preference file")]
+    [InlineData("--prefs {0}/p.json --record {0}/same-folder/p.json", "--record would overwrite the preference file")]
     [InlineData("[suggest:abc] TankDuel", "[suggest:N] expects the cursor position N as a whole number from 0, not 'abc'")]
     [InlineData("[suggest:-1] TankDuel", "not '-1'")]
     [InlineData("[suggest:99999999999] TankDuel", "not '99999999999'")]
@@ -46,6 +47,7 @@ public sealed class ProgramExitTests
             File.CreateSymbolicLink(Path.Combine(folder, "alias.txt"), "p.json");
             File.CreateSymbolicLink(Path.Combine(folder, "run-alias.txt"), Path.Combine(folder, "run.txt"));
             File.CreateSymbolicLink(Path.Combine(folder, "default-alias.txt"), TankDuel.Platform.Prefs.PreferenceStore.DefaultPath);
+            Directory.CreateSymbolicLink(Path.Combine(folder, "same-folder"), folder);
             using (var huge = File.Create(Path.Combine(folder, "huge.txt"))) huge.SetLength(InputScriptLimit + 1);
             using (var mkfifo = Process.Start("mkfifo", Path.Combine(folder, "pipe.fifo"))) mkfifo.WaitForExit();
             string[] before = Listing(folder);
@@ -67,10 +69,18 @@ public sealed class ProgramExitTests
         }
     }
 
+    private static int DeadProcessId()
+    {
+        using var process = Process.Start("true")!;
+        process.WaitForExit();
+        return process.Id;
+    }
+
     private const long InputScriptLimit = TankDuel.Platform.Input.InputScript.MaxFileBytes;
 
     private static string[] Listing(string folder) =>
-        Directory.GetFileSystemEntries(folder).Select(f => $"{Path.GetFileName(f)} {new FileInfo(f).Length}").Order(StringComparer.Ordinal).ToArray();
+        Directory.GetFileSystemEntries(folder).Select(f => new FileInfo(f))
+            .Select(f => f.LinkTarget != null || !f.Exists ? $"{f.Name} -> {f.LinkTarget}" : $"{f.Name} {f.Length}").Order(StringComparer.Ordinal).ToArray();
 
     // The recording goes to a temp file beside its place and is renamed there at the end: a
     // run that ends before it has recorded anything (no window here) leaves the old file whole.
@@ -83,13 +93,18 @@ public sealed class ProgramExitTests
             string earlier = Path.Combine(folder, "run.txt");
             File.WriteAllText(earlier, "# an earlier recording\n1 quit\n");
             File.CreateSymbolicLink(Path.Combine(folder, "link.txt"), "run.txt");
+            // A run killed before its end left its temp file; one of a live process may be in use.
+            string killed = $"run.txt.{DeadProcessId()}-0123456789abcdef0123456789abcdef.tmp";
+            string live = $"run.txt.{Environment.ProcessId}-0123456789abcdef0123456789abcdef.tmp";
+            File.WriteAllText(Path.Combine(folder, killed), "# cut short");
+            File.WriteAllText(Path.Combine(folder, live), "# still being written");
 
             var (exit, _, error) = Run($"--no-analytics --prefs {Path.Combine(folder, "p.json")} --record {Path.Combine(folder, "link.txt")}", withoutDisplay: true);
 
             Assert.Equal(1, exit);
             Assert.Contains("could not open a window", error);
             Assert.Equal("# an earlier recording\n1 quit\n", File.ReadAllText(earlier));
-            Assert.Equal(["link.txt", "run.txt"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            Assert.Equal(["link.txt", "run.txt", live], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         }
         finally
         {

@@ -19,13 +19,16 @@ public sealed class RedrawTests
 
     public RedrawTests()
     {
-        var canvas = UIBuilder.Canvas(runtime, "Canvas");
-        panel = UIBuilder.Rect(runtime, "Panel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 300));
-        label = UIBuilder.Label(runtime, "Label", panel, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(300, 40), "Ready", 30);
-        button = UIBuilder.Button(runtime, "Go", panel, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(200, 60), "Go",
-            UIBuilder.Panel, 28, ControlBinding.ForKey(Key.Enter));
-        var barObject = UIBuilder.Rect(runtime, "Bar", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 20));
-        bar = UIBuilder.Image(barObject, UIBuilder.Panel, 0.5f);
+        var canvas = UI.Canvas(runtime, "Canvas");
+        var ui = UI.Build(runtime, canvas,
+            UI.Box("Panel", Anchor.Centre, Vector2.Zero, new(400, 300),
+                UI.Text("Label", Anchor.Top, new(0, 40), new(300, 40), Theme.Button, "Ready"),
+                UI.Button("Go", Anchor.Bottom, new(0, -50), new(200, 60), Theme.Panel, Theme.Button with { size = 28 }, "Go").Bind(ControlBinding.ForKey(Key.Enter)),
+                UI.Image("Bar", Anchor.Centre, Vector2.Zero, new(300, 20), Theme.Panel) with { roundness = 0.5f }));
+        panel = ui["Panel"];
+        label = ui.Text("Label");
+        button = ui.Button("Go");
+        bar = ui.Image("Bar");
         runtime.Tick(0);
     }
 
@@ -125,24 +128,157 @@ public sealed class RedrawTests
     }
 
     [Fact]
-    public void Only_the_bottom_canvases_clear_of_the_moving_sprites_go_into_the_still_layer()
+    public void A_sprite_under_the_UI_and_a_live_object_under_a_later_one_are_patched_and_the_rest_stays_in_the_layer()
     {
         var rt = new Runtime(1);
-        var controls = UIBuilder.Canvas(rt, "Controls");
-        UIBuilder.Button(rt, "Drive", controls, new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(220, 200), "Drive", UIBuilder.Panel, 30);
-        UIBuilder.Rect(rt, "Empty frame", controls, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 600));
-        var overlay = UIBuilder.Canvas(rt, "Overlay", sortingOrder: 10);
-        var panel = UIBuilder.Rect(rt, "Panel", overlay, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 330));
-        UIBuilder.Image(panel, UIBuilder.Panel);
-        panel.SetActive(false);
+        var controls = UI.Canvas(rt, "Controls");
+        var side = UI.Build(rt, controls, UI.Box("Side", Anchor.Left, new(150, 0), new(220, 200)).Look(Theme.Panel))["Side"];
+        var overlay = UI.Canvas(rt, "Overlay", sortingOrder: 10);
+        var refs = UI.Build(rt, overlay, UI.Box("Panel", Anchor.Centre, Vector2.Zero, new(520, 330),
+            UI.Text("Title", Anchor.Top, new(0, 40), new(300, 40), Theme.Button, "Paused")).Look(Theme.Panel, 0.2f));
+        var panel = refs["Panel"];
+        var panelImage = panel.GetComponent<UIImage>()!;
+        var title = refs.Text("Title");
         rt.Tick(0);
-        var ui = new UIRenderer(null!, null!, new TextureCache(), new RoundedRects());
-        var arena = new RectF(400, 100, 480, 480);
+        var plan = new StillPlan();
+        var centre = panel.GetComponent<UIRect>()!.GetScreenRect();
+        RectF[] tanks = [new RectF(centre.x + 10.5f, centre.y + 10.25f, 20, 20), new RectF(centre.x - 100, centre.y, 20, 20)];
 
-        Assert.Equal(2, ui.CanvasesClearOf(rt, arena));
-        Assert.Equal(2, ui.CanvasesClearOf(rt, default));
-        Assert.Equal(0, ui.CanvasesClearOf(rt, new RectF(200, 300, 100, 100)));
-        panel.SetActive(true);
-        Assert.Equal(1, ui.CanvasesClearOf(rt, arena));
+        plan.Plan(rt, tanks, now: 0);
+        Assert.True(plan.IsBuried(0));
+        Assert.False(plan.IsBuried(1), "no UI over it: drawn over the layer");
+        var patch = Assert.Single(plan.patches);
+        Assert.Equal(new RectF(centre.x + 10, centre.y + 10, 21, 21), patch);
+        Assert.False(plan.IsLive(panel) || plan.IsLive(title.gameObject) || plan.IsLive(side));
+        Assert.True(plan.InPatch(panel, patch));
+        Assert.False(plan.InPatch(side, patch));
+        int still = plan.stillSignature;
+
+        // The panel's colour changes under its title: the panel is live, drawn with its title
+        // in a patch of its own, and the title stays in the layer.
+        panelImage.color = panelImage.color with { g = 0.9f };
+        plan.Plan(rt, [], now: 0.1);
+        Assert.True(plan.IsLive(panel));
+        Assert.False(plan.IsTop(panel));
+        Assert.False(plan.IsLive(title.gameObject));
+        Assert.True(plan.InPatch(title.gameObject, Assert.Single(plan.patches)));
+        Assert.NotEqual(still, plan.stillSignature);
+
+        panel.SetActive(false);
+        plan.Plan(rt, tanks, now: 0.2);
+        Assert.Empty(plan.patches);
+        Assert.False(plan.IsLive(panel));
+        Assert.Equal(1, plan.stillCount);
+    }
+
+    [Fact]
+    public void A_changing_fill_or_countdown_is_live_while_it_changes_and_goes_back_into_the_layer_after_it_stops()
+    {
+        var plan = new StillPlan();
+        plan.Plan(runtime, [], now: 0);
+        Assert.False(plan.IsLive(bar.gameObject) || plan.IsLive(label.gameObject));
+        int before = plan.stillSignature;
+
+        // A fill every frame and a digit every second: the layer is built once without them.
+        var signatures = new HashSet<int>();
+        for (int frame = 1; frame <= 300; frame++)
+        {
+            double now = frame / 60.0;
+            bar.fillAmount = frame / 300f;
+            if (frame % 60 == 0) label.text = (5 - frame / 60).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            runtime.Tick(1f / 60f);
+            plan.Plan(runtime, [], now);
+            Assert.True(plan.IsLive(bar.gameObject));
+            if (frame > 60) Assert.True(plan.IsLive(label.gameObject), $"frame {frame}");
+            signatures.Add(plan.stillSignature);
+        }
+        Assert.Equal(2, signatures.Count);
+        Assert.DoesNotContain(before, signatures);
+
+        double stopped = 300 / 60.0;
+        plan.Plan(runtime, [], stopped + StillPlan.Hold - 0.01);
+        Assert.True(plan.IsLive(bar.gameObject));
+        plan.Plan(runtime, [], stopped + StillPlan.Hold + 0.01);
+        Assert.False(plan.IsLive(bar.gameObject) || plan.IsLive(label.gameObject));
+    }
+
+    [Fact]
+    public void Hovering_holding_or_focusing_a_control_never_rebuilds_the_layer_but_one_under_a_backdrop_waits_in_it()
+    {
+        var plan = new StillPlan();
+        plan.Plan(runtime, [], now: 0);
+        Assert.True(plan.IsLive(button.gameObject), "the pointer can reach it");
+        var buttonLabel = UI.LabelOf(button.gameObject)!.gameObject;
+        Assert.False(plan.IsLive(buttonLabel));
+        Assert.False(plan.IsTop(button.gameObject), "its label is drawn over it");
+        Assert.Contains(plan.patches, p => plan.InPatch(buttonLabel, p));
+        int still = plan.stillSignature;
+        var r = button.GetComponent<UIRect>()!.GetScreenRect();
+        double now = 0;
+        foreach (var (pointer, enter) in new[] { (new Vector2(r.x + 5, r.y + 5), false), (new Vector2(r.x + 5, r.y + 5), true), (Vector2.Zero, false) })
+        {
+            runtime.input.SetPointer(0, 0, pointer, false);
+            runtime.input.SetKey(Key.Enter, enter);
+            runtime.Tick(1f / 60f);
+            plan.Plan(runtime, [], now += 1);
+            Assert.Equal(still, plan.stillSignature);
+        }
+
+        // Under a card's backdrop that takes the pointers, a control nobody focused stays in
+        // the layer, and so does the card over it.
+        var rt = new Runtime(1);
+        var battle = UI.Canvas(rt, "Battle");
+        var fire = UI.Build(rt, battle, UI.Button("Fire", Anchor.Left, new(150, 0), new(220, 200), Theme.Panel, Theme.Button, "Fire")).Button("Fire");
+        var card = UI.Canvas(rt, "Card", sortingOrder: 20);
+        var backdrop = UI.Build(rt, card, UI.Box("Backdrop", Anchor.Centre, Vector2.Zero, new(4000, 4000)).Look(Theme.Panel, 0, takesPointers: true))["Backdrop"];
+        rt.Tick(0);
+        var cardPlan = new StillPlan();
+        cardPlan.Plan(rt, [], now: 0);
+        Assert.False(cardPlan.IsLive(fire.gameObject));
+        Assert.False(cardPlan.IsLive(backdrop));
+        backdrop.GetComponent<UIImage>()!.raycastTarget = false;
+        cardPlan.Plan(rt, [], now: 0.1);
+        Assert.True(cardPlan.IsLive(fire.gameObject));
+        Assert.False(cardPlan.IsLive(backdrop), "drawn again over the control's patch, not rebuilt");
+    }
+
+    [Fact]
+    public void Collecting_sorting_and_planning_a_battle_frame_allocate_nothing()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tankduel-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using var scenario = new BattleScenario(singlePlayer: true, maze: true, seed: 4, prefsFolder: folder);
+            var battle = scenario.runtime;
+            var world = new WorldRenderer(new TextureCache(), multisampled: false);
+            var plan = new StillPlan();
+            var screens = new ScreenSignature();
+            void Frame(int i)
+            {
+                battle.Tick(0f);
+                world.Collect(battle, i / 60.0);
+                screens.UI(battle);
+                plan.Plan(battle, world.movingRects, i / 60.0);
+            }
+            for (int i = 0; i < 10; i++) Frame(i);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 10; i < 200; i++) Frame(i);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+            var items = new List<WorldRenderer.Item>();
+            for (int i = 0; i < 40; i++) items.Add(new WorldRenderer.Item { order = (i * 7) % 5, sequence = i });
+            WorldRenderer.Sort(items);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            WorldRenderer.Sort(items);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 1; i < items.Count; i++)
+                Assert.True(items[i - 1].order < items[i].order || items[i - 1].order == items[i].order && items[i - 1].sequence < items[i].sequence);
+        }
+        finally
+        {
+            Game.Data.Reset();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
     }
 }

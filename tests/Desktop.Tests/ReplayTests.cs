@@ -86,7 +86,13 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains("--ad-cap 180", ReplayHeader.Write(new HostOptions(), 1));
         Assert.Equal(new HostOptions
         {
-            scriptPath = "run.txt", seed = -42, scene = "Battle", width = 1600, height = 900, adsMode = "slow", adCap = 60,
+            scriptPath = "run.txt",
+            seed = -42,
+            scene = "Battle",
+            width = 1600,
+            height = 900,
+            adsMode = "slow",
+            adCap = 60,
             match = new()
             {
                 { "--two-players", 1 }, { "--maze", 1 }, { "--max-score", 5 }, { "--bullet-reflect", 0 }, { "--bullet-speed", 15.2f },

@@ -12,16 +12,16 @@ static int Number(string text) => int.Parse(text, NumberStyles.None, CultureInfo
 switch (args)
 {
     case ["prefs-set", var path, var key, var count]:
-    {
-        var store = new PreferenceStore(path, Console.Out.WriteLine);
-        for (int i = 0; i < Number(count); i++) store.SetInt(key, i);
-        return 0;
-    }
+        {
+            var store = new PreferenceStore(path, Console.Out.WriteLine);
+            for (int i = 0; i < Number(count); i++) store.SetInt(key, i);
+            return 0;
+        }
     case ["prefs-open", var path, var key, var value]:
         new PreferenceStore(path, Console.Out.WriteLine).SetInt(key, Number(value));
         return 0;
     case ["events", var folder, var name, var count]:
-        using (var analytics = new JsonLinesAnalytics(folder, Console.Out.WriteLine))
+        using (var analytics = new JsonLinesAnalytics(folder, Console.Out.WriteLine, stopWait: TimeSpan.FromMinutes(1)))
         {
             for (int i = 0; i < Number(count); i++) analytics.LogEvent(name);
         }

@@ -54,10 +54,10 @@ public static class EscapeSoak
         var layout = BattleLayout.Default;
         // Beyond the far faces of the outer walls, whose centre lines lie half a cell outside
         // the first and last cell centres.
-        float half = 0.5f * layout.cellWidth + 0.5f * GameArt.WallThickness;
+        float half = 0.5f * layout.cellWidth + 0.5f * BattleSizes.WallThickness;
         float minX = -half, maxX = (layout.columns - 1) * layout.cellWidth + half;
-        float minY = -0.5f * layout.cellHeight - 0.5f * GameArt.WallThickness;
-        float maxY = (layout.rows - 1) * layout.cellHeight + 0.5f * layout.cellHeight + 0.5f * GameArt.WallThickness;
+        float minY = -0.5f * layout.cellHeight - 0.5f * BattleSizes.WallThickness;
+        float maxY = (layout.rows - 1) * layout.cellHeight + 0.5f * layout.cellHeight + 0.5f * BattleSizes.WallThickness;
 
         var random = new Random(seed);
         var state = State.Singleton!;
@@ -117,6 +117,6 @@ public static class EscapeSoak
     {
         var p = tank.rb!.position;
         var hit = runtime.physics.Raycast(p, tank.transform.right);
-        return hit.collider != null && hit.collider.tag == "Wall" && hit.distance < 0.5f + GameArt.BulletRadius;
+        return hit.collider != null && hit.collider.tag == "Wall" && hit.distance < 0.5f + BattleSizes.BulletRadius;
     }
 }

@@ -17,5 +17,5 @@ public static class AdTexts
         earned = "Награда получена",
     };
 
-    public static HouseAdTexts Current() => Locale.GetLang() == Locale.Russian ? Russian : HouseAdTexts.English;
+    public static HouseAdTexts Current() => Locale.Pick(Russian, HouseAdTexts.English);
 }

@@ -20,10 +20,10 @@ public static class EffectArt
     // Half the battle sprites' density: the blast is large and soft, and 10 frames stay small.
     private const float BlastPixelsPerUnit = 32f;
 
-    private static readonly Color Hot = Color.FromHex("#FFF4C2");
-    private static readonly Color Fire = Color.FromHex("#FFB347");
-    private static readonly Color Ember = Color.FromHex("#F2542D");
-    private static readonly Color Smoke = Color.FromHex("#5A616B");
+    private static readonly Color Hot = GameArt.EffectHot;
+    private static readonly Color Fire = GameArt.EffectFire;
+    private static readonly Color Ember = GameArt.EffectEmber;
+    private static readonly Color Smoke = GameArt.EffectSmoke;
 
     private static readonly Lazy<Sprite[]> blast = new(BlastPictures);
     private static readonly Lazy<Sprite[]> spark = new(SparkPictures);

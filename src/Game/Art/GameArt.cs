@@ -1,3 +1,4 @@
+using TankDuel.Game.Battle;
 using TankDuel.Platform.Rendering;
 
 namespace TankDuel.Game.Art;
@@ -12,16 +13,31 @@ public static class GameArt
     public static readonly Color WallColor = Color.FromHex("#D9DEE6");
     public static readonly Color PillarColor = Color.FromHex("#B9C1CC");
     public static readonly Color DestroyedTint = new(0.32f, 0.32f, 0.34f, 1f);
+    // The blast, the sparks and the bullet trail.
+    public static readonly Color EffectHot = Color.FromHex("#FFF4C2");
+    public static readonly Color EffectFire = Color.FromHex("#FFB347");
+    public static readonly Color EffectEmber = Color.FromHex("#F2542D");
+    public static readonly Color EffectSmoke = Color.FromHex("#5A616B");
+    // The flags on the language buttons.
+    public static readonly Color FlagRuBlue = Color.FromHex("#0039A6");
+    public static readonly Color FlagRuRed = Color.FromHex("#D52B1E");
+    public static readonly Color FlagUkBlue = Color.FromHex("#012169");
+    public static readonly Color FlagUkRed = Color.FromHex("#C8102E");
+    // A link's button when the other-games list gives it no colour of its own.
+    public static readonly Color LinkDefault = Color.FromHex("#3A4350");
+    // The computer's path and rays in the debug overlay.
+    public static readonly Color DebugPath = Color.FromHex("#FFD24A");
+    public static readonly Color DebugRay = Color.FromHex("#FF6B6B");
 
     // Pixels per world unit of the battle sprites.
     public const float PixelsPerUnit = 64f;
 
-    // Tank hull: 1.0 × 0.8 units; wall thickness 0.3; pillar side 0.44; bullet radius 0.08.
+    // Tank hull: 1.0 × 0.8 units; walls, pillars and bullets as big as the battle has them.
     public const float HullLength = 1.0f;
     public const float HullWidth = 0.8f;
-    public const float WallThickness = 0.3f;
-    public const float PillarSize = 0.44f;
-    public const float BulletRadius = 0.08f;
+    private const float WallThickness = BattleSizes.WallThickness;
+    private const float PillarSize = BattleSizes.PillarSize;
+    private const float BulletRadius = BattleSizes.BulletRadius;
 
     private static readonly Lazy<Sprite> hull1 = new(() => Hull("hull-blue", Blue));
     private static readonly Lazy<Sprite> hull2 = new(() => Hull("hull-red", Red));

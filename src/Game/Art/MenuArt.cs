@@ -18,8 +18,8 @@ public static class MenuArt
         var p = new PixelPainter(FlagWidth, FlagHeight);
         float band = FlagHeight / 3f;
         p.Fill((x, y) => y < band, Color.White);
-        p.Fill((x, y) => y >= band && y < band * 2, Color.FromHex("#0039A6"));
-        p.Fill((x, y) => y >= band * 2, Color.FromHex("#D52B1E"));
+        p.Fill((x, y) => y >= band && y < band * 2, GameArt.FlagRuBlue);
+        p.Fill((x, y) => y >= band * 2, GameArt.FlagRuRed);
         return p.ToSprite("flag-ru", 1f);
     }
 
@@ -27,7 +27,7 @@ public static class MenuArt
     private static Sprite EnglishFlag()
     {
         var p = new PixelPainter(FlagWidth, FlagHeight);
-        var red = Color.FromHex("#C8102E");
+        var red = GameArt.FlagUkRed;
         float w = FlagWidth, h = FlagHeight;
         // Distance from a point to either diagonal, in pixels.
         float Diagonal(float x, float y)
@@ -37,7 +37,7 @@ public static class MenuArt
             float d2 = MathF.Abs(h * x + w * y - w * h) / len;
             return MathF.Min(d1, d2);
         }
-        p.Fill((x, y) => true, Color.FromHex("#012169"));
+        p.Fill((x, y) => true, GameArt.FlagUkBlue);
         p.Fill((x, y) => Diagonal(x, y) < h * 0.1f, Color.White);
         p.Fill((x, y) => Diagonal(x, y) < h * 0.04f, red);
         p.Fill((x, y) => MathF.Abs(x - w / 2) < h * 0.17f || MathF.Abs(y - h / 2) < h * 0.17f, Color.White);

@@ -70,8 +70,8 @@ public sealed class AI : Component
     public const string PathChannel = "ai-path";
     public const string RayChannel = "ai-rays";
 
-    private static readonly Color PathColor = Color.FromHex("#FFD24A");
-    private static readonly Color RayColor = Color.FromHex("#FF6B6B");
+    private static readonly Color PathColor = GameArt.DebugPath;
+    private static readonly Color RayColor = GameArt.DebugRay;
 
     public Tank tank = null!;
     public Tank? target;

@@ -55,10 +55,10 @@ public sealed class Factory : Component
         var origin = new Vector2(position.X, position.Y);
         var wall = runtime.physics.Raycast(origin, direction);
         bool blocked = wall.collider != null && wall.collider.tag != "Tank" && wall.collider.tag != "Bullet" &&
-                       wall.distance < 0.5f * direction.Length() + GameArt.BulletRadius + WallGap;
+                       wall.distance < 0.5f * direction.Length() + BattleSizes.BulletRadius + WallGap;
         if (blocked)
         {
-            var at = origin + Vector2.Normalize(direction) * MathF.Max(0, wall.distance - GameArt.BulletRadius - WallGap);
+            var at = origin + Vector2.Normalize(direction) * MathF.Max(0, wall.distance - BattleSizes.BulletRadius - WallGap);
             spawn = new Vector3(at, position.Z);
         }
         var go = Instantiate(bulletTemplate, spawn, angle);
@@ -80,7 +80,7 @@ public sealed class Factory : Component
         if (body == null || shooter.rb == null) return;
         var at = new Vector2(spawn.X, spawn.Y);
         var rel = at - shooter.rb.position;
-        float reach = body.radius + GameArt.BulletRadius + WallGap;
+        float reach = body.radius + BattleSizes.BulletRadius + WallGap;
         float inside = rel.LengthSquared() - reach * reach;
         if (inside >= 0) return;
         var heading = Vector2.Normalize(bullet.rb.velocity);
@@ -92,7 +92,7 @@ public sealed class Factory : Component
         }
         float advance = -along + MathF.Sqrt(along * along - inside);
         var next = runtime.physics.Raycast(at, heading);
-        if (next.collider != null && next.collider != body && next.distance < advance + GameArt.BulletRadius + WallGap)
+        if (next.collider != null && next.collider != body && next.distance < advance + BattleSizes.BulletRadius + WallGap)
         {
             bullet.Touch(body);
             return;

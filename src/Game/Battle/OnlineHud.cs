@@ -5,6 +5,7 @@ using TankDuel.Game.Menus;
 using TankDuel.Game.Online;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
+using TankDuel.Platform.Rendering;
 using TankDuel.Platform.UI;
 
 namespace TankDuel.Game.Battle;
@@ -29,60 +30,70 @@ public sealed class OnlineHud : Component
     public UIText netLine = null!;
     public GameObject endPanel = null!;
     public UIText endText = null!;
+    // The left drive control's colour when this machine plays the red tank.
+    public Color player2DriveColor;
 
     private float shownFor;
     private float endedFor = -1;
     private bool netShown;
     private bool arranged;
     private int lastRtt = -1, lastDelay = -1;
+    // 0 none, 1 the other side's input, 2 the other side's restart.
+    private int shownWait;
 
     protected override void Update()
     {
         var match = OnlineMatch.Of(runtime);
         if (match == null) return;
-        var t = OnlineTexts.Current;
         float dt = Time.unscaledDeltaTime;
         if (!arranged && state.tank2 != null)
         {
+            // The texts are fetched when a line changes only: the language lookup allocates.
+            var t = OnlineTexts.Current;
+            youText.text = "<color=" + (match.localTank == 1 ? "#009CFF" : "#FB3B20") + ">" + t.you + "</color>";
             // One keyboard per machine: the left controls are this player's, whichever tank.
             arranged = true;
             state.player2UI.SetActive(false);
             if (match.localTank == 2 && runtime.ui.FindControl("Player1Move")?.GetComponent<UIImage>() is { } drive)
-                drive.color = Scenes.Theme.Player2.WithAlpha(Scenes.Theme.DriveButtonAlpha);
+                drive.color = player2DriveColor;
+            // No pause online: the button opens the leave frame and says so.
+            if (runtime.ui.FindControl("Pause") is { } pause && pause.transform.childCount > 0
+                && pause.transform.GetChild(0).gameObject.GetComponent<UIText>() is { } label)
+                label.text = t.leave;
         }
         shownFor += dt;
-        PlaceYou(match, t);
+        PlaceYou(match);
         if (runtime.input.GetKeyDown(Key.F3)) netShown = !netShown;
         netLine.gameObject.SetActive(netShown);
         if (netShown) ShowNet(match);
 
         var session = match.session;
         bool over = session.ended && !session.canStep;
-        string waitFor = over ? ""
-            : match.waiting > OnlineMatch.WaitingShownAfter ? t.waitingForPeer
-            : state.matchDecided && match.restartVoted ? t.waitingForRestart
-            : "";
-        waiting.SetActive(waitFor.Length > 0);
-        if (waitFor.Length > 0) waitingText.text = waitFor;
+        int waitingFor = over ? 0 : match.waiting > OnlineMatch.WaitingShownAfter ? 1 : state.matchDecided && match.restartVoted ? 2 : 0;
+        if (waitingFor != shownWait)
+        {
+            shownWait = waitingFor;
+            waiting.SetActive(waitingFor != 0);
+            if (waitingFor != 0) waitingText.text = waitingFor == 1 ? OnlineTexts.Current.waitingForPeer : OnlineTexts.Current.waitingForRestart;
+        }
         if (!over) return;
         if (endedFor < 0)
         {
             endedFor = 0;
-            endText.text = OnlineScreen.Problem(session.status, t);
+            endText.text = OnlineScreen.Problem(session.status, OnlineTexts.Current);
             endPanel.SetActive(true);
         }
         endedFor += dt;
         if (endedFor >= EndSeconds) state.Menu();
     }
 
-    private void PlaceYou(OnlineMatch match, OnlineTexts t)
+    private void PlaceYou(OnlineMatch match)
     {
         var tank = state.GetTank(match.localTank);
         var camera = runtime.mainCamera;
         bool show = shownFor < YouSeconds && tank != null && camera != null;
         you.gameObject.SetActive(show);
         if (!show) return;
-        youText.text = "<color=" + (match.localTank == 1 ? "#009CFF" : "#FB3B20") + ">" + t.you + "</color>";
         var p = tank!.transform.position;
         var screen = camera!.WorldToScreenPoint(new Vector3(p.X, p.Y + YouAbove, 0));
         var anchor = new Vector2(screen.X / Math.Max(1, runtime.viewportWidth), screen.Y / Math.Max(1, runtime.viewportHeight));

@@ -125,7 +125,7 @@ public sealed record ExtraTexts
         padButtons = ["Нижняя", "Правая", "Левая", "Верхняя", "LB", "RB", "LT", "RT", "Start", "Back", "Крестовина ↑", "Крестовина ↓", "Крестовина ←", "Крестовина →"],
     };
 
-    public static ExtraTexts For(string? lang) => lang == Locale.Russian ? Ru : En;
+    public static ExtraTexts For(string? lang) => Locale.IsRussian(lang) ? Ru : En;
 
     // The texts of the interface's current language, read anew each time like Loc's.
     public static ExtraTexts Current => For(Locale.GetLang());

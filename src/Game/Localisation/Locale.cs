@@ -27,8 +27,14 @@ public static class Locale
         string lang = prefs != null ? prefs.GetString(LangKey, Missing) : unboundLang;
         if (lang != Missing) return lang;
         // Asked anew at every call: nothing is stored until the player picks a language.
-        return deviceLanguage() == Russian ? Russian : English;
+        return IsRussian(deviceLanguage()) ? Russian : English;
     }
+
+    // The one test of the interface language: "ru" is Russian, every other code English.
+    public static bool IsRussian(string? lang) => lang == Russian;
+
+    // The Russian or the English of a text, by the current language.
+    public static T Pick<T>(T russian, T english) => IsRussian(GetLang()) ? russian : english;
 
     public static void SetLang(string lang)
     {
@@ -49,5 +55,5 @@ public static class Locale
         instance = null;
     }
 
-    private static Loc GetLocale() => GetLang() == Russian ? new RuLocalization() : new EnLocalization();
+    private static Loc GetLocale() => Pick<Loc>(new RuLocalization(), new EnLocalization());
 }

@@ -93,5 +93,5 @@ public sealed record OnlineTexts
         waitingForRestart = "Ожидание, пока соперник начнёт заново…",
     };
 
-    public static OnlineTexts Current => Locale.GetLang() == Locale.Russian ? Ru : En;
+    public static OnlineTexts Current => Locale.Pick(Ru, En);
 }

@@ -71,7 +71,7 @@ public sealed class MainMenu : Component
         if (controlsText != null) controlsText.text = ExtraTexts.Current.controls;
         if (quitText != null) quitText.text = ExtraTexts.Current.quit;
         // Any code but "ru" speaks English, so the English button is the one marked then.
-        string shown = Locale.GetLang() == Locale.Russian ? Locale.Russian : Locale.English;
+        string shown = Locale.Pick(Locale.Russian, Locale.English);
         foreach (var (code, image) in languageButtons)
             image.color = code == shown ? currentLanguageColor : languageColor;
     }

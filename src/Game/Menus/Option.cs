@@ -87,7 +87,7 @@ public sealed class Option : Component
         foreach (var record in texts)
         {
             if (record.value != value) continue;
-            text = Locale.GetLang() == Locale.Russian ? record.ruText : record.enText;
+            text = Locale.Pick(record.ruText, record.enText);
             break;
         }
         valueText.text = text;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using TankDuel.Game.Art;
 using TankDuel.Platform.Rendering;
 
 namespace TankDuel.Game.Menus;
@@ -9,7 +10,7 @@ namespace TankDuel.Game.Menus;
 public static class OtherGameLinks
 {
     public const string FileName = "other-games.json";
-    public static readonly Color DefaultColor = Color.FromHex("#3A4350");
+    public static readonly Color DefaultColor = GameArt.LinkDefault;
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "assets", FileName);
 

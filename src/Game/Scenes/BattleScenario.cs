@@ -9,8 +9,7 @@ namespace TankDuel.Game.Scenes;
 
 // A seeded battle without a window, for tests, benchmarks and replays: the runtime built, the
 // "Battle" scene loaded and its first frame run, with its preferences (and analytics) in a
-// folder of its own. `Arena` builds the arena builder and the navigation grid alone, for
-// arenas too small or too large for a whole battle.
+// folder of its own. ArenaScenario has the arena alone; MenuScenario the menus.
 public sealed class BattleScenario : IDisposable
 {
     // Seconds per physics step; Run ticks frames of exactly one step.
@@ -26,7 +25,7 @@ public sealed class BattleScenario : IDisposable
         string deviceLanguage = "en", Action<Runtime>? configure = null)
     {
         ownsFolder = prefsFolder == null;
-        folder = prefsFolder ?? NewFolder();
+        folder = prefsFolder ?? ScenarioFolder.Create();
         Data.Reset();
         Data.singlePlayer = singlePlayer;
         Data.maze = maze;
@@ -35,34 +34,16 @@ public sealed class BattleScenario : IDisposable
         runtime = new Runtime(seed) { viewportWidth = viewportWidth };
         configure?.Invoke(runtime);
         Start(runtime, prefsPath, layout, folder);
-        // The device the battle pretends to run on, whatever the machine's own language.
-        Locale.Bind(runtime.FindService<PreferenceStore>(), () => deviceLanguage);
+        ScenarioFolder.BindDeviceLanguage(runtime, deviceLanguage);
         grid = PathFinder.Of(runtime).defaultGrid as NavGrid;
         if (grid != null) grid.allowThreading = threading;
         map = MapGenerator.Singleton;
         runtime.Tick(0);
     }
 
-    private BattleScenario(int seed, BattleLayout layout, bool maze, bool threading)
-    {
-        ownsFolder = true;
-        folder = NewFolder();
-        Data.Reset();
-        Data.maze = maze;
-        runtime = new Runtime(seed) { viewportWidth = 1280 };
-        map = BattleScene.Arena(runtime, layout);
-        grid = BattleScene.NavigationGrid(runtime);
-        grid.allowThreading = threading;
-        runtime.Tick(0);
-    }
-
-    // The arena builder and the navigation grid of `layout` alone, first frame run.
-    public static BattleScenario Arena(int seed, BattleLayout layout, bool maze = false, bool threading = false) =>
-        new(seed, layout, maze, threading);
-
     public Runtime runtime { get; }
     public string folder { get; }
-    public string prefsPath => Path.Combine(folder, "prefs.json");
+    public string prefsPath => Path.Combine(folder, ScenarioFolder.PrefsFile);
     public MapGenerator? map { get; }
     public NavGrid? grid { get; }
     public State state => State.Singleton!;
@@ -155,14 +136,6 @@ public sealed class BattleScenario : IDisposable
         runtime.Dispose();
         Data.Reset();
         Locale.Bind(null);
-        if (!ownsFolder) return;
-        try { Directory.Delete(folder, true); } catch (IOException) { }
-    }
-
-    private static string NewFolder()
-    {
-        string path = Path.Combine(Path.GetTempPath(), "tankduel-scenario-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(path);
-        return path;
+        if (ownsFolder) ScenarioFolder.Delete(folder);
     }
 }

@@ -60,14 +60,16 @@ public static class Templates
         return go;
     });
 
-    public static ObjectTemplate Bullet() => new("Bullet", rt =>
+    // `explosion` unset: the painted explosion, played over 0.2 s. A benchmark gives a picture
+    // of its own, to time the shot's code without the art.
+    public static ObjectTemplate Bullet(IReadOnlyList<Sprite>? explosion = null) => new("Bullet", rt =>
     {
         var go = rt.CreateObject("Bullet");
         go.tag = "Bullet";
         var rb = go.AddComponent<Rigidbody2D>();
         rb.continuousCollision = true;
         var collider = go.AddComponent<CircleCollider2D>();
-        collider.radius = GameArt.BulletRadius;
+        collider.radius = BattleSizes.BulletRadius;
         collider.material = PhysicsMaterial2D.Bouncy;
         // Light, so a hit barely nudges a tank.
         collider.density = 0.05f;
@@ -83,7 +85,8 @@ public static class Templates
         var blastSprite = blast.AddComponent<SpriteRenderer>();
         blastSprite.sortingOrder = 12;
         var animator = blast.AddComponent<Animator>();
-        animator.AddState(new AnimationClip("BulletExplosion", GameArt.Explosion, GameArt.Explosion.Count / 0.2f));
+        var frames = explosion ?? GameArt.Explosion;
+        animator.AddState(new AnimationClip("BulletExplosion", frames, frames.Count / 0.2f));
         blast.SetActive(false);
 
         var bullet = go.AddComponent<Bullet>();
@@ -109,7 +112,7 @@ public static class Templates
         var go = rt.CreateObject("Wall");
         go.tag = "Wall";
         var box = go.AddComponent<BoxCollider2D>();
-        box.size = new Vector2(GameArt.WallThickness, length);
+        box.size = new Vector2(BattleSizes.WallThickness, length);
         var sprite = go.AddComponent<SpriteRenderer>();
         sprite.sprite = GameArt.Wall(length);
         sprite.sortingOrder = 5;
@@ -122,7 +125,7 @@ public static class Templates
         var go = rt.CreateObject("Pillar");
         go.tag = "Wall";
         var box = go.AddComponent<BoxCollider2D>();
-        box.size = new Vector2(GameArt.PillarSize, GameArt.PillarSize);
+        box.size = new Vector2(BattleSizes.PillarSize, BattleSizes.PillarSize);
         var sprite = go.AddComponent<SpriteRenderer>();
         sprite.sprite = GameArt.Pillar;
         sprite.sortingOrder = 6;

@@ -44,6 +44,7 @@ public static class Theme
     public static readonly TextStyle FinalScore = new(128, Text);
     public static readonly TextStyle Score = new(72, Text);
     public static readonly TextStyle Heading = new(56, Text);
+    public static readonly TextStyle GameOverHeading = new(60, Text);
     public static readonly TextStyle ControlsHeading = new(52, Text);
     public static readonly TextStyle DialogTitle = new(48, Text);
     public static readonly TextStyle Question = new(42, Text);

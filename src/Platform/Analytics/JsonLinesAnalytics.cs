@@ -14,7 +14,7 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
     public const string FileName = "events.jsonl";
 
     // How long exit waits for the last writes before giving up on them.
-    private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan DefaultStopWait = TimeSpan.FromSeconds(2);
 
     private readonly string folder;
     private readonly Action<string> log;
@@ -23,14 +23,17 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
     private readonly List<string> batch = new();
     private readonly object gate = new();
     private readonly Thread worker;
+    private readonly TimeSpan stopWait;
     private bool stopping;
     private bool failed;
     private string? unreportedFailure;
 
-    public JsonLinesAnalytics(string folder, Action<string>? log = null, Func<DateTime>? utcNow = null)
+    // `stopWait` is for callers that must not lose an event on a loaded machine (tests).
+    public JsonLinesAnalytics(string folder, Action<string>? log = null, Func<DateTime>? utcNow = null, TimeSpan? stopWait = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         this.folder = folder;
+        this.stopWait = stopWait ?? DefaultStopWait;
         this.log = log ?? (_ => { });
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
         worker = new Thread(Work) { Name = "Analytics writer", IsBackground = true };
@@ -79,7 +82,7 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
             stopping = true;
             Monitor.Pulse(gate);
         }
-        if (!worker.Join(StopWait)) log($"analytics: the last events could not be written to '{filePath}' in time");
+        if (!worker.Join(stopWait)) log($"analytics: the last events could not be written to '{filePath}' in time");
         ReportFailure();
     }
 

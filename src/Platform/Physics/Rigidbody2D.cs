@@ -68,7 +68,13 @@ public sealed class Rigidbody2D : Component
 
     // The pose `fraction` of the way from the previous pose to the current one (see
     // GameTime.fixedStepFraction); rotation takes the shorter way round.
-    public Vector2 InterpolatedPosition(float fraction) => Vector2.Lerp(previousPosition, CurrentPoint(), Math.Clamp(fraction, 0f, 1f));
+    // Exactly where it stands when it has not moved: Lerp's a(1-t) + at rounds differently
+    // for different t, and a body at rest would be drawn again every few frames.
+    public Vector2 InterpolatedPosition(float fraction)
+    {
+        var to = CurrentPoint();
+        return previousPosition == to ? to : Vector2.Lerp(previousPosition, to, Math.Clamp(fraction, 0f, 1f));
+    }
 
     public float InterpolatedRotation(float fraction)
     {

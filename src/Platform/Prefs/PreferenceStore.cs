@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using TankDuel.Platform.Device;
 
@@ -16,8 +17,6 @@ public sealed class PreferenceStore
     private const int FormatVersion = 1;
     // Bad values are echoed at most this long.
     private const int MaxEcho = 40;
-    // A temp file this old belongs to no save in progress, whatever its name says.
-    private static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(1);
     // How long a save waits for another game's save before writing without the lock.
     private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
     // Stands in for a bare NaN or Infinity, which JSON has no word for, while the file is read.
@@ -58,21 +57,41 @@ public sealed class PreferenceStore
     public static string DefaultPath => Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), "TankDuel", "prefs.json");
 
-    // The file a link at `path` ends at (the path itself when it is no link); a dangling link
+    // The file a link at `path` ends at (the path itself when it is no link), with any linked
+    // folders on the way resolved too, so two names of one file compare equal. A dangling link
     // names the file a save will create. Throws IOException for a loop of links.
     public static string ResolveLinks(string path)
     {
         string full = Path.GetFullPath(path);
         var info = new FileInfo(full);
-        if (info.LinkTarget == null) return full;
-        FileSystemInfo? final = info.ResolveLinkTarget(returnFinalTarget: true);
-        return final == null ? full : Path.GetFullPath(final.FullName);
+        if (info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is { } final)
+            full = Path.GetFullPath(final.FullName);
+        string? folder = Path.GetDirectoryName(full);
+        if (folder == null || !OperatingSystem.IsLinux() || RealFolder(folder) is not { } real) return full;
+        return Path.Combine(real, Path.GetFileName(full));
     }
 
-    // "<name>.<pid>-<32 hex digits>.tmp": a fresh name per save, so nothing already in the
-    // folder can block it or be overwritten by it, and the process id says whose it is.
-    private string NewTempPath() => string.Create(CultureInfo.InvariantCulture,
-        $"{targetPath}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
+    private static string? RealFolder(string folder)
+    {
+        IntPtr resolved = realpath(folder, IntPtr.Zero);
+        if (resolved == IntPtr.Zero) return null;
+        try
+        {
+            return Marshal.PtrToStringUTF8(resolved);
+        }
+        finally
+        {
+            free(resolved);
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern IntPtr realpath([MarshalAs(UnmanagedType.LPUTF8Str)] string path, IntPtr resolved);
+
+    [DllImport("libc")]
+    private static extern void free(IntPtr pointer);
+
+    private string NewTempPath() => TempFiles.NewPath(targetPath);
 
     private string LockPath => targetPath + ".lock";
 
@@ -357,62 +376,8 @@ public sealed class PreferenceStore
         return 0;
     }
 
-    // Temp files of saves cut short by a crash. One that carries the id of a live process may
-    // be another game's save in flight, so it is left until it is a minute old.
-    private void RemoveStaleTemps()
-    {
-        try
-        {
-            string? folder = Path.GetDirectoryName(targetPath);
-            if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return;
-            string name = Path.GetFileName(targetPath);
-            DateTime now = DateTime.UtcNow;
-            // The pattern only narrows the listing: a name with * or ? in it would match other
-            // files, so each is checked against the names a save makes.
-            foreach (string temp in Directory.EnumerateFiles(folder, "*.tmp"))
-            {
-                if (!IsOwnTemp(name, Path.GetFileName(temp), out int? owner) || FileProbe.KindOf(temp) != FileKind.Regular) continue;
-                bool old = now - File.GetLastWriteTimeUtc(temp) > StaleTempAge;
-                if (old || owner is int pid && !IsRunning(pid)) File.Delete(temp);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left for the next start; they are never read.
-        }
-    }
-
-    // "<name>.<pid>-<32 hex>.tmp" as NewTempPath makes them, and the names of older versions:
-    // "<name>.tmp" and "<name>.<32 hex>.tmp". The owner is the process id, when the name has one.
-    private static bool IsOwnTemp(string name, string candidate, out int? owner)
-    {
-        owner = null;
-        if (!candidate.StartsWith(name, StringComparison.Ordinal)) return false;
-        var rest = candidate.AsSpan(name.Length);
-        if (rest.SequenceEqual(".tmp")) return true;
-        if (rest.Length < 1 + 32 + 4 || rest[0] != '.' || !rest.EndsWith(".tmp", StringComparison.Ordinal)) return false;
-        var middle = rest[1..^4];
-        if (middle.Length == 32) return !middle.ContainsAnyExcept("0123456789abcdef");
-        int dash = middle.IndexOf('-');
-        if (dash <= 0 || middle.Length - dash - 1 != 32 || middle[(dash + 1)..].ContainsAnyExcept("0123456789abcdef")) return false;
-        if (!int.TryParse(middle[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) return false;
-        owner = pid;
-        return true;
-    }
-
-    private static bool IsRunning(int pid)
-    {
-        if (pid == Environment.ProcessId) return true;
-        try
-        {
-            using var process = Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            return false;
-        }
-    }
+    // Temp files of saves cut short by a crash; one another game may still be writing stays.
+    private void RemoveStaleTemps() => TempFiles.ClearStale(targetPath, olderNames: true);
 
     // Keeps the player's damaged file for inspection instead of overwriting it on the next save.
     private bool SetAside(string reason)
@@ -558,7 +523,7 @@ public sealed class PreferenceStore
         }
     }
 
-    // Whole-file problems of the Section helper.
+    // An absent section is just empty; one that is present must be an object.
     private static IEnumerable<JsonProperty> Section(JsonElement root, string name)
     {
         if (!root.TryGetProperty(name, out JsonElement section)) return [];

@@ -10,6 +10,7 @@ namespace TankDuel.Platform.UI;
 public static class UI
 {
     public const float ButtonRoundness = 0.18f;
+    public const string LabelName = "Label";
 
     public static UINode Stretch(string name, params UINode[] children) => new(name) { stretch = true, children = children };
 
@@ -26,8 +27,15 @@ public static class UI
     public static UINode Button(string name, Vector2 anchor, Vector2 at, Vector2 size, Color color, TextStyle label, string text = "") =>
         new(name)
         {
-            anchor = anchor, at = at, size = size, color = color, roundness = ButtonRoundness, takesPointers = true,
-            button = true, label = text, labelStyle = label,
+            anchor = anchor,
+            at = at,
+            size = size,
+            color = color,
+            roundness = ButtonRoundness,
+            takesPointers = true,
+            button = true,
+            label = text,
+            labelStyle = label,
         };
 
     public static UINode Image(string name, Vector2 anchor, Vector2 at, Vector2 size, Color color, Sprite? sprite = null) =>
@@ -61,6 +69,15 @@ public static class UI
         canvas.sortingOrder = sortingOrder;
         if (referenceWidth is { } w) canvas.referenceWidth = w;
         return go;
+    }
+
+    // The label a built button carries, found by its name; null for an icon button.
+    public static UIText? LabelOf(GameObject button)
+    {
+        var t = button.transform;
+        for (int i = 0; i < t.childCount; i++)
+            if (t.GetChild(i).gameObject is { name: LabelName } label) return label.GetComponent<UIText>();
+        return null;
     }
 
     private static GameObject Make(Runtime rt, GameObject parent, UINode node, UIRefs refs)
@@ -108,7 +125,9 @@ public static class UI
         button.repeatsWhileHeld = node.repeats;
         foreach (var binding in node.bindings) button.Bind(binding);
         button.hint = node.hint ?? FirstKeyHint(node.bindings);
-        var label = rt.CreateObject("Label");
+        // An icon button has no label.
+        if (node.labelStyle.size <= 0) return;
+        var label = rt.CreateObject(LabelName);
         label.transform.SetParent(go.transform, false);
         label.AddComponent<UIRect>().Stretch(node.labelInset);
         refs.AddLabel(node.refName, AddText(label, node.label, node.labelStyle));

@@ -31,7 +31,7 @@ public sealed record UINode(string name)
     public string? text { get; init; }
     public TextStyle textStyle { get; init; }
 
-    // Button: its label is a stretched child text named "Label".
+    // Button: its label is a stretched child text named "Label", unless its style has no size.
     public bool button { get; init; }
     public string label { get; init; } = "";
     public TextStyle labelStyle { get; init; }

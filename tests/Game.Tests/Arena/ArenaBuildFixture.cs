@@ -16,32 +16,21 @@ internal readonly record struct Piece(string Name, decimal X, decimal Y, int Rot
         pieces.OrderBy(p => p.X).ThenBy(p => p.Y).ThenBy(p => p.Rotation).ThenBy(p => p.Name, StringComparer.Ordinal).ToList();
 }
 
-// A runtime holding only an arena object with the battle's wall and pillar templates.
+// The arena scenario without its grid, and its pieces as placed.
 internal sealed class ArenaBuildFixture : IDisposable
 {
+    private readonly ArenaScenario scenario;
+
+    // Walls are 5 long whatever the cell, as these cases were written against.
     public ArenaBuildFixture(MapGenerator.MazeGenerationAlgorithm algorithm, bool maze, int seed = 1,
         int rows = 5, int columns = 5, float cellWidth = 5f, float cellHeight = 5f,
-        Vector3 arenaPosition = default, bool start = true)
-    {
-        Data.Reset();
-        Data.maze = maze;
-        runtime = new Runtime(seed);
-        arena = runtime.CreateObject("Arena");
-        arena.transform.position = arenaPosition;
-        map = arena.AddComponent<MapGenerator>();
-        map.Algorithm = algorithm;
-        map.Rows = rows;
-        map.Columns = columns;
-        map.CellWidth = cellWidth;
-        map.CellHeight = cellHeight;
-        map.Wall = Templates.Wall(5f);
-        map.Pillar = Templates.Pillar();
-        if (start) runtime.Tick(0);
-    }
+        Vector3 arenaPosition = default, bool start = true) =>
+        scenario = new ArenaScenario(new BattleLayout(rows, columns, cellWidth, cellHeight, algorithm), maze, seed, withGrid: false,
+            arenaPosition: arenaPosition, wallLength: 5f, start: start);
 
-    public Runtime runtime { get; }
-    public GameObject arena { get; }
-    public MapGenerator map { get; }
+    public Runtime runtime => scenario.runtime;
+    public GameObject arena => scenario.map.gameObject;
+    public MapGenerator map => scenario.map;
 
     public IEnumerable<Transform> children =>
         Enumerable.Range(0, arena.transform.childCount).Select(arena.transform.GetChild);
@@ -55,9 +44,5 @@ internal sealed class ArenaBuildFixture : IDisposable
     public bool OnRing(int row, int column) =>
         row == 0 || row == map.Rows - 1 || column == 0 || column == map.Columns - 1;
 
-    public void Dispose()
-    {
-        runtime.Dispose();
-        Data.Reset();
-    }
+    public void Dispose() => scenario.Dispose();
 }

@@ -130,8 +130,10 @@ public class MapGeneratorTests
         Assert.Contains(walls, p => p.X != D(-w / 2) && p.X != D((columns - 0.5f) * w)
             && p.Y != D(-h / 2) && p.Y != D((rows - 0.5f) * h));
         Assert.Contains(
-            from r in Enumerable.Range(0, rows) from c in Enumerable.Range(0, columns)
-            where !f.OnRing(r, c) select f.map.GetCell(r, c),
+            from r in Enumerable.Range(0, rows)
+            from c in Enumerable.Range(0, columns)
+            where !f.OnRing(r, c)
+            select f.map.GetCell(r, c),
             cell => cell.WallRight || cell.WallFront || cell.WallLeft || cell.WallBack);
     }
 

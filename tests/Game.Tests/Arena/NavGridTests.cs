@@ -9,21 +9,21 @@ public class NavGridTests
 {
     // The arena builder and its grid alone, threading off; `arenaPosition` moves the arena
     // before the grid is laid out.
-    private static BattleScenario Arena(int rows, int columns, Algorithm algorithm, bool maze = true, int seed = 1,
+    private static ArenaScenario Arena(int rows, int columns, Algorithm algorithm, bool maze = true, int seed = 1,
         Vector3 arenaPosition = default)
     {
-        var f = BattleScenario.Arena(seed, new BattleLayout(rows, columns, algorithm: algorithm), maze);
-        f.map!.transform.position = arenaPosition;
+        var f = new ArenaScenario(new BattleLayout(rows, columns, algorithm: algorithm), maze, seed);
+        f.map.transform.position = arenaPosition;
         return f;
     }
 
     // Binary fractions, so that the runtime's clock lands on exactly 1 s.
-    private static void RunToInit(BattleScenario f)
+    private static void RunToInit(ArenaScenario f)
     {
         foreach (float dt in new[] { 0.25f, 0.25f, 0.25f, 0.125f, 0.125f }) f.runtime.Tick(dt);
     }
 
-    private static (GridPath? path, PathStatus status) Request(BattleScenario f, GridIndex start, GridIndex end, DiagonalMode mode)
+    private static (GridPath? path, PathStatus status) Request(ArenaScenario f, GridIndex start, GridIndex end, DiagonalMode mode)
     {
         (GridPath?, PathStatus)? answer = null;
         PathFinder.Of(f.runtime).RequestPath(f.grid!, start, end, mode, (p, s) => answer = (p, s));

@@ -11,7 +11,7 @@ public sealed class BattleTextsTests
     private static string Text(BattleScenario f, string name)
     {
         var go = f.runtime.allObjects.First(o => o.name == name && !o.isDestroyed);
-        return (go.GetComponent<UIText>() ?? go.transform.GetChild(0).gameObject.GetComponent<UIText>()!).text;
+        return (go.GetComponent<UIText>() ?? UI.LabelOf(go)!).text;
     }
 
     [Theory]

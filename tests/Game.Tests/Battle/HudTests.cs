@@ -55,6 +55,25 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void Frames_with_the_plus_one_rising_and_both_lessons_up_allocate_nothing()
+    {
+        using var f = new BattleScenario(singlePlayer: false, seed: 3, threading: false);
+        f.Run(1f);
+        // Once through, to warm what the engine keeps between frames.
+        f.tank2.ApplyDamage(1);
+        f.Run(Report + 0.1f);
+        f.Run(1f);
+        f.tank1.ApplyDamage(2);
+        f.Run(Report + 0.04f);
+        Assert.True(Pop(f, 2).showing);
+        Assert.True(f.runtime.Find("Player1Lesson")!.activeInHierarchy);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) f.runtime.Tick(BattleScenario.Step);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_single_player_score_rises_with_a_blue_plus_one_and_a_lost_match_shows_none()
     {
         using var f = new BattleScenario(singlePlayer: true);

@@ -93,7 +93,7 @@ public sealed class LevelSettingsTests : IDisposable
         Assert.DoesNotContain(f.log, l => l.StartsWith("level settings:", StringComparison.Ordinal));
     }
 
-        // Only exactly 1 turns a flag on.
+    // Only exactly 1 turns a flag on.
     [Theory]
     [InlineData(1, 0, true, false)]
     [InlineData(0, 1, false, true)]

@@ -18,31 +18,22 @@ public sealed class MenuFixture : IDisposable
 {
     public const float Frame = 0.02f;
 
-    private readonly string folder;
-    private readonly string device;
-    private readonly AdNetworkMode ads;
-    private readonly string? otherGamesPath;
-    private readonly float adCap;
+    private readonly MenuScenario scenario;
 
-    // `adCap`: the rewarded frequency cap in seconds; the roads through a card have none unless
-    // they ask for the game's own.
-    public MenuFixture(string device = "en", AdNetworkMode ads = AdNetworkMode.NoFill, string? otherGamesPath = null, float adCap = 0)
-    {
-        this.adCap = adCap;
-        folder = Path.Combine(Path.GetTempPath(), "tankduel-menu-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        this.device = device;
-        this.ads = ads;
-        this.otherGamesPath = otherGamesPath;
-        runtime = Boot();
-    }
+    public MenuFixture(string device = "en", AdNetworkMode ads = AdNetworkMode.NoFill, string? otherGamesPath = null, float adCap = 0) =>
+        scenario = new MenuScenario(deviceLanguage: device, ads: ads, otherGamesPath: otherGamesPath, configure: rt => rt.Logged += log.Add,
+            settings: s => s with { adUnits = AdUnitIds.Default with { rewardedCapSeconds = adCap } });
 
-    public Runtime runtime { get; private set; }
-    public string prefsPath => Path.Combine(folder, "prefs.json");
-    public string folderPath => folder;
-    public readonly List<string> opened = [];
+    public Runtime runtime => scenario.runtime;
+    public string prefsPath => scenario.prefsPath;
+    public string folderPath => scenario.folder;
+    public List<string> opened => scenario.opened;
     // False: the browser cannot be started, as on a machine without one.
-    public bool linksOpen = true;
+    public bool linksOpen
+    {
+        get => scenario.linksOpen;
+        set => scenario.linksOpen = value;
+    }
     public readonly List<string> log = [];
 
     public GameObject mainMenu => Screen("MainMenu");
@@ -63,7 +54,7 @@ public sealed class MenuFixture : IDisposable
         throw new InvalidOperationException($"no object '{name}'");
     }
 
-    public string Label(string control) => Screen(control).transform.GetChild(0).gameObject.GetComponent<UIText>()!.text;
+    public string Label(string control) => UI.LabelOf(Screen(control))!.text;
 
     public void Click(string control)
     {
@@ -120,40 +111,7 @@ public sealed class MenuFixture : IDisposable
         Assert.DoesNotContain(log, line => line.StartsWith("script line", StringComparison.Ordinal));
     }
 
-    public void Restart()
-    {
-        runtime.Dispose();
-        Data.Reset();
-        runtime = Boot();
-    }
+    public void Restart() => scenario.Restart();
 
-    private Runtime Boot()
-    {
-        var rt = new Runtime(7);
-        rt.Logged += log.Add;
-        GameSetup.Configure(rt, new GameSettings
-        {
-            prefsPath = prefsPath,
-            adsMode = ads,
-            otherGamesPath = otherGamesPath,
-            adUnits = AdUnitIds.Default with { rewardedCapSeconds = adCap },
-            openLink = url =>
-            {
-                opened.Add(url);
-                return linksOpen;
-            },
-        });
-        Locale.Bind(rt.FindService<PreferenceStore>(), () => device);
-        rt.LoadSceneNow(SceneNames.Menu);
-        rt.Tick(0);
-        return rt;
-    }
-
-    public void Dispose()
-    {
-        runtime.Dispose();
-        Data.Reset();
-        Locale.Bind(null);
-        try { Directory.Delete(folder, true); } catch (IOException) { }
-    }
+    public void Dispose() => scenario.Dispose();
 }

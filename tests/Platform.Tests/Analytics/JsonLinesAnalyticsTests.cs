@@ -9,6 +9,9 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
     private readonly string root = Path.Combine(Path.GetTempPath(), "tankduel-analytics-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> log = new();
 
+    // A loaded machine may take longer than the game's exit wait; these tests lose no event to it.
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(1);
+
     public void Dispose()
     {
         if (Directory.Exists(root)) Directory.Delete(root, true);
@@ -20,7 +23,7 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         string folder = Path.Combine(root, "data", "TankDuel");
         File.WriteAllText(Path.Combine(Directory.CreateDirectory(folder).FullName, "events.jsonl"), "{\"event\":\"earlier\",\"time\":\"2026-12-22T09:00:00Z\"}\n");
 
-        using (var analytics = new JsonLinesAnalytics(folder, log.Add, () => Noon))
+        using (var analytics = new JsonLinesAnalytics(folder, log.Add, () => Noon, Patience))
         {
             analytics.LogEvent("start_two_players");
             analytics.LogEvent("start_one_player");
@@ -42,7 +45,7 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
     public void Local_clock_times_are_written_in_utc()
     {
         var local = new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Local);
-        using (var analytics = new JsonLinesAnalytics(root, log.Add, () => local))
+        using (var analytics = new JsonLinesAnalytics(root, log.Add, () => local, Patience))
             analytics.LogEvent("e");
 
         string expected = local.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture);
@@ -55,7 +58,7 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         Directory.CreateDirectory(root);
         string blocker = Path.Combine(root, "not-a-folder");
         File.WriteAllText(blocker, "");
-        var analytics = new JsonLinesAnalytics(Path.Combine(blocker, "TankDuel"), log.Add, () => Noon);
+        var analytics = new JsonLinesAnalytics(Path.Combine(blocker, "TankDuel"), log.Add, () => Noon, Patience);
 
         analytics.LogEvent("start_one_player");
         analytics.LogEvent("start_one_player");
@@ -79,7 +82,7 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         string path = Path.Combine(root, "events.jsonl");
         File.WriteAllText(path, before);
 
-        using (var analytics = new JsonLinesAnalytics(root, log.Add, () => Noon))
+        using (var analytics = new JsonLinesAnalytics(root, log.Add, () => Noon, Patience))
             analytics.LogEvent("start_one_player");
 
         string[] lines = File.ReadAllLines(path);

@@ -74,6 +74,18 @@ public sealed class InterpolationTests
         Assert.Equal(made.position, made.InterpolatedPosition(0.3f));
     }
 
+    [Fact]
+    public void A_body_at_rest_is_drawn_at_the_same_point_at_every_fraction_of_a_step()
+    {
+        var rt = new Runtime(1);
+        // Coordinates where a(1 - t) + at does not round back to a for every t.
+        var rb = Bodies.Bullet(rt, new Vector2(6.19063f, 1.53841f), Vector2.Zero);
+        rt.Tick(0);
+        rt.Tick(Bodies.Step);
+        var at = rb.InterpolatedPosition(0f);
+        for (int i = 1; i <= 1000; i++) Assert.Equal(at, rb.InterpolatedPosition(i / 1000f));
+    }
+
     [Theory]
     [InlineData(355f, 10f, 0.5f, 0f)]
     [InlineData(5f, -10f, 0.5f, 0f)]

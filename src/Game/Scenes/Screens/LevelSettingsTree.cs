@@ -14,7 +14,8 @@ public static class LevelSettingsTree
     public static readonly UINode Tree =
         UI.Stretch("LevelSettings",
             UI.Box("Steppers", Anchor.Centre, new(0, -60), new(RowWidth, RowHeight * MatchSettings.Steppers.Count + RowGap * (MatchSettings.Steppers.Count - 1)))
-                with { stackSpacing = RowGap, children = [.. MatchSettings.Steppers.Select(Row)] },
+                with
+            { stackSpacing = RowGap, children = [.. MatchSettings.Steppers.Select(Row)] },
             UI.Button("Back", Anchor.Centre, new(-270, ButtonsY), Theme.WideButton, Theme.Slate, Theme.Button).Focusable(),
             UI.Button("Refresh", Anchor.Centre, new(0, ButtonsY), Theme.WideButton, Theme.Slate, Theme.Button).Focusable(),
             UI.Button("Start", Anchor.Centre, new(270, ButtonsY), Theme.WideButton, Theme.Go, Theme.StartButton).Focusable())

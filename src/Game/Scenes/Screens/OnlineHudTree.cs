@@ -11,12 +11,18 @@ public static class OnlineHudTree
         UI.Stretch("OnlineHud",
             UI.Text("YouLabel", Anchor.TopLeft, new(0, 0), new(160, 44), Theme.Button),
             UI.Text("WaitingLabel", Anchor.Top, new(0, 120), new(900, 44), Theme.Step).Hidden(),
-            UI.Text("NetLine", Anchor.TopLeft, new(150, 196), new(320, 28), Theme.Note).Hidden(),
-            UI.Stretch("EndPanel",
-                UI.Text("EndText", Anchor.Centre, new(0, 0), new(1200, 80), Theme.Heading))
-            .Look(Theme.Shade, 0, takesPointers: true).Hidden());
+            UI.Text("NetLine", Anchor.TopLeft, new(150, 196), new(320, 28), Theme.Note).Hidden());
 
-    public static OnlineHud Wire(UIRefs ui, State state)
+    // Over everything, the game-over panel too: the match is over either way.
+    public static readonly UINode End =
+        UI.Stretch("EndPanel",
+            UI.Text("EndText", Anchor.Centre, new(0, 0), new(1200, 80), Theme.Heading))
+        .Look(Theme.Shade, 0, takesPointers: true).Hidden();
+
+    // The lines go under the leave frame and the game-over panel, the end over them.
+    public const int LinesOrder = 4, EndOrder = 12;
+
+    public static OnlineHud Wire(UIRefs ui, UIRefs end, State state)
     {
         var hud = ui["OnlineHud"].AddComponent<OnlineHud>();
         hud.state = state;
@@ -25,8 +31,9 @@ public static class OnlineHudTree
         hud.waiting = ui["WaitingLabel"];
         hud.waitingText = ui.Text("WaitingLabel");
         hud.netLine = ui.Text("NetLine");
-        hud.endPanel = ui["EndPanel"];
-        hud.endText = ui.Text("EndText");
+        hud.endPanel = end["EndPanel"];
+        hud.endText = end.Text("EndText");
+        hud.player2DriveColor = Theme.Player2.WithAlpha(Theme.DriveButtonAlpha);
         return hud;
     }
 }

@@ -15,8 +15,9 @@ public static class OtherGamesTree
     public static UINode Tree(IReadOnlyList<OtherGameLink> links) =>
         UI.Stretch("OtherGames",
             [
-                UI.Text("Title", Anchor.Centre, new(0, -250), new(900, 80), Theme.Heading),
-                UI.Text("LinkNotice", Anchor.Centre, new(0, -196), new(900, 30), Theme.Notice).Hidden(),
+                // The line sits between the heading and the first link's focus ring.
+                UI.Text("Title", Anchor.Centre, new(0, -262), new(900, 76), Theme.Heading),
+                UI.Text("LinkNotice", Anchor.Centre, new(0, -210), new(900, 28), Theme.Notice).Hidden(),
                 .. links.Take(MaxLinks).Select((link, i) =>
                     UI.Button($"Game{i + 1}", Anchor.Centre, new(0, LinksTop + i * LinkPitch), Theme.LinkButton, link.color, Theme.Button, link.title).Focusable()),
                 UI.Button("OtherGamesBack", Anchor.Centre, new(0, 250), Theme.WideButton, Theme.Slate, Theme.Button).Focusable(),

@@ -1,0 +1,252 @@
+using System.Runtime.CompilerServices;
+using TankDuel.Platform.Engine;
+using TankDuel.Platform.UI;
+using Transform = TankDuel.Platform.Engine.Transform;
+
+namespace TankDuel.Desktop;
+
+// What of the UI goes into the still layer and what is drawn each frame, planned per frame.
+// Live objects: a control the pointer can reach (it may light up under it at any moment), one
+// held, focused or hovered, and anything whose look changed in the last Hold seconds (a fill,
+// a countdown). Every other object is drawn once into the layer, built again only when what
+// it holds changes, so hovering, a fill or a ticking countdown never rebuilds it.
+// A live object that nothing drawn later covers is drawn on top of the copied layer. One that
+// something covers (a label on a button, a card's backdrop over loading dots), and a moving
+// sprite under the UI, make a patch: its rect is restored from the world layer and everything
+// there is drawn again in order, clipped to it. Either way each pixel ends as a full draw
+// would leave it.
+internal sealed class StillPlan
+{
+    // Real seconds a changed look stays live: longer than a countdown's second, so a ticking
+    // digit stays out of the layer while it ticks.
+    public const double Hold = 2.0;
+    // Reference pixels a drawn object may reach outside its rect: the focus ring.
+    private const float Reach = UIRenderer.FocusReach;
+    private const int SweepFrames = 600;
+
+    private sealed class Entry
+    {
+        public int look;
+        public double changedAt = double.NegativeInfinity;
+        public int seenFrame;
+        public bool live, top;
+        public RectF area;
+    }
+
+    private struct Node
+    {
+        public Entry entry;
+        public GameObject go;
+        public RectF rect;
+        public int look;
+        public bool hovered, hot, control;
+        // The object met again after its children: its key hint and focus ring, drawn over them.
+        public bool leaving;
+    }
+
+    private readonly Dictionary<GameObject, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly UIWalk walk = new();
+    // Alpha of the object at each depth of the walk, as the renderer dims a locked control's tree.
+    private readonly List<float> alphas = new();
+    private readonly List<Node> nodes = new();
+    // Objects that take pointers, by node index: they hide the controls drawn before them.
+    private readonly List<(int index, RectF rect, GameObject go)> blockers = new();
+    private readonly List<RectF> patchList = new();
+    private readonly List<bool> buried = new();
+    private int frame;
+
+    // Changes exactly when what the still layer should hold of the UI changes.
+    public int stillSignature { get; private set; }
+    // Drawn objects live and still this frame.
+    public int liveCount { get; private set; }
+    public int stillCount { get; private set; }
+
+    // Whole window pixels to restore and draw again this frame; they may overlap.
+    public IReadOnlyList<RectF> patches => patchList;
+
+    // Live this frame; objects that draw nothing, or were not planned, count as still.
+    public bool IsLive(GameObject go) => entries.TryGetValue(go, out var e) && e.seenFrame == frame && e.live;
+
+    // Drawn on top of everything else this frame.
+    public bool IsTop(GameObject go) => entries.TryGetValue(go, out var e) && e.seenFrame == frame && e.live && e.top;
+
+    // Drawn again in `patch`: everything there that is not drawn on top anyway.
+    public bool InPatch(GameObject go, RectF patch) =>
+        entries.TryGetValue(go, out var e) && e.seenFrame == frame && !(e.live && e.top) && Overlap(e.area, patch);
+
+    // The moving sprite `index` lies under the UI: drawn in the patches, not over them.
+    public bool IsBuried(int index) => index < buried.Count && buried[index];
+
+    // `moving`: window rects of the sprites drawn over the still world. `now`: real seconds.
+    // `whole`: every object drawn on top in order (a frame drawn whole, e.g. with the F4 overlay).
+    public void Plan(Runtime runtime, IReadOnlyList<RectF> moving, double now, bool whole = false)
+    {
+        frame++;
+        liveCount = stillCount = 0;
+        Collect(runtime, now);
+
+        var still = new HashCode();
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            if (n.leaving) continue;
+            // A control the pointer cannot reach changes its look only when a key moves the
+            // focus or holds it: then its change makes it live.
+            bool live = whole || n.hovered || now - n.entry.changedAt < Hold || (n.hot || n.control) && !Hidden(i, n);
+            n.entry.live = live;
+            n.entry.top = true;
+            if (live)
+            {
+                liveCount++;
+                continue;
+            }
+            still.Add(RuntimeHelpers.GetHashCode(n.go));
+            still.Add(n.look);
+            stillCount++;
+        }
+        still.Add(stillCount);
+        stillSignature = still.ToHashCode();
+
+        patchList.Clear();
+        buried.Clear();
+        int width = Math.Max(1, runtime.viewportWidth), height = Math.Max(1, runtime.viewportHeight);
+        if (!whole)
+        {
+            for (int i = 0; i < nodes.Count; i++)
+            {
+                var e = nodes[i].entry;
+                if (!e.live || nodes[i].leaving) continue;
+                for (int j = i + 1; j < nodes.Count && e.top; j++)
+                    if (Overlap(nodes[j].entry.area, e.area)) e.top = false;
+                if (!e.top) AddPatch(e.area, width, height);
+            }
+        }
+        for (int m = 0; m < moving.Count; m++)
+        {
+            bool under = false;
+            for (int i = 0; i < nodes.Count && !under && !whole; i++) under = Overlap(nodes[i].entry.area, moving[m]);
+            buried.Add(under);
+        }
+        // A sprite over or under a buried one is drawn with it, so the sprites keep their order.
+        for (bool grew = true; grew;)
+        {
+            grew = false;
+            for (int m = 0; m < moving.Count; m++)
+            {
+                if (buried[m]) continue;
+                for (int k = 0; k < moving.Count && !buried[m]; k++)
+                    if (buried[k] && Overlap(moving[k], moving[m])) buried[m] = grew = true;
+            }
+        }
+        for (int m = 0; m < moving.Count; m++)
+            if (buried[m]) AddPatch(moving[m], width, height);
+        if (frame % SweepFrames == 0) Forget();
+    }
+
+    private void Collect(Runtime runtime, double now)
+    {
+        nodes.Clear();
+        blockers.Clear();
+        var ui = runtime.ui;
+        var hover = ui.hovered;
+        var focused = ui.focus.focused?.gameObject;
+        var canvases = ui.activeCanvases;
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var canvas = canvases[c];
+            float reach = Reach * canvas.scaleFactor;
+            walk.Begin(canvas.transform);
+            while (walk.Next(out var go, out bool leaving))
+            {
+                if (leaving)
+                {
+                    nodes.Add(new Node { entry = entries[go], go = go, leaving = true });
+                    continue;
+                }
+                float alpha = walk.depth == 0 ? 1f : alphas[walk.depth - 1];
+                var button = go.GetComponent<UIButton>();
+                if (button is { interactable: false }) alpha *= UIRenderer.DisabledAlpha;
+                if (alphas.Count <= walk.depth) alphas.Add(alpha);
+                else alphas[walk.depth] = alpha;
+                bool isFocused = go == focused;
+                if (!Draws(go, button, isFocused) || UIRenderer.ScreenRect(go, canvas) is not RectF r) continue;
+
+                bool hovered = button != null && button == hover;
+                var look = new HashCode();
+                look.Add(alpha);
+                look.Add(isFocused);
+                look.Add(hovered);
+                ScreenSignature.Add(ref look, go);
+                int lookHash = look.ToHashCode();
+                if (!entries.TryGetValue(go, out var e))
+                {
+                    // A new object is as still as the screen it came with.
+                    entries[go] = e = new Entry { look = lookHash };
+                }
+                else if (e.look != lookHash)
+                {
+                    e.look = lookHash;
+                    e.changedAt = now;
+                }
+                e.seenFrame = frame;
+                e.area = new RectF(r.x - reach, r.y - reach, r.width + 2 * reach, r.height + 2 * reach);
+                if (go.GetComponent<UIImage>() is { enabled: true, raycastTarget: true } || button is { enabled: true })
+                    blockers.Add((nodes.Count, r, go));
+                nodes.Add(new Node
+                {
+                    entry = e,
+                    go = go,
+                    rect = r,
+                    look = lookHash,
+                    hovered = hovered,
+                    hot = isFocused || hovered || button is { isHeld: true },
+                    control = button is { enabled: true, interactable: true },
+                });
+                if (button is { enabled: true, hint.Length: > 0 } || isFocused) walk.VisitAgainAfterChildren();
+            }
+        }
+    }
+
+    // Whole pixels inside the window.
+    private void AddPatch(RectF r, int width, int height)
+    {
+        float x0 = MathF.Max(0, MathF.Floor(r.x)), y0 = MathF.Max(0, MathF.Floor(r.y));
+        float x1 = MathF.Min(width, MathF.Ceiling(r.x + r.width)), y1 = MathF.Min(height, MathF.Ceiling(r.y + r.height));
+        if (x1 > x0 && y1 > y0) patchList.Add(new RectF(x0, y0, x1 - x0, y1 - y0));
+    }
+
+    // What the UI renderer draws for an object.
+    private static bool Draws(GameObject go, UIButton? button, bool focused) =>
+        focused || go.GetComponent<UIImage>() is { enabled: true } || go.GetComponent<UIText>() is { enabled: true }
+        || button is { enabled: true, hint.Length: > 0 };
+
+    // Under something drawn later that takes the pointers (a dimmed backdrop, a card): the
+    // pointer cannot reach the control there, so its look waits for a key and may wait in the
+    // layer. Its own children do not hide it: a pointer on them is on the control.
+    private bool Hidden(int index, in Node n)
+    {
+        foreach (var (at, r, go) in blockers)
+        {
+            if (at <= index || r.x > n.rect.x || r.y > n.rect.y || r.x + r.width < n.rect.x + n.rect.width || r.y + r.height < n.rect.y + n.rect.height) continue;
+            if (!Within(go.transform, n.go.transform)) return true;
+        }
+        return false;
+    }
+
+    private static bool Within(Transform t, Transform ancestor)
+    {
+        for (; t != null; t = t.parent!)
+            if (t == ancestor) return true;
+        return false;
+    }
+
+    internal static bool Overlap(RectF a, RectF b) =>
+        a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
+
+    // Objects not planned for a while are gone (destroyed or hidden): their entries go too.
+    private void Forget()
+    {
+        foreach (var (go, e) in entries)
+            if (frame - e.seenFrame >= SweepFrames) entries.Remove(go);
+    }
+}
