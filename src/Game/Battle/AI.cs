@@ -413,7 +413,7 @@ public sealed class AI : Component
     {
         var own = transform.position;
         var centre = new Vector2(own.X, own.Y);
-        var side = new Vector2(-dir.Y, dir.X) * GameArt.BulletRadius;
+        var side = new Vector2(-dir.Y, dir.X) * BattleSizes.BulletRadius;
         // A shot that misses flies on: its later bounces are checked as well, while it lasts.
         int legs = Math.Min(Math.Max(bounces, SafeBounces), Data.bulletReflect);
         // Against a wall the bullet is born at the tank's own edge.
@@ -430,7 +430,7 @@ public sealed class AI : Component
     // along any line between their normals).
     private bool ComesBackWide(Vector2 centre, Vector2 p, Vector2 d, int legs)
     {
-        const float r = GameArt.BulletRadius;
+        const float r = BattleSizes.BulletRadius;
         float travelled = 0;
         for (int leg = 0; leg <= legs && travelled < SelfTraceLength; leg++)
         {
@@ -578,7 +578,7 @@ public sealed class AI : Component
         // Bullets in flight do not hide the player; walls and pillars do.
         for (int i = 0; i < SightPastBullets && hit.collider != null && hit.collider.tag == "Bullet"; i++)
         {
-            origin = hit.point + 2 * GameArt.BulletRadius * dir;
+            origin = hit.point + 2 * BattleSizes.BulletRadius * dir;
             hit = Cast(origin, dir);
         }
         seeing = hit.collider != null && hit.collider.gameObject == target.gameObject;
