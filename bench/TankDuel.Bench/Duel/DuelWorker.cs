@@ -61,6 +61,10 @@ public static class DuelWorker
         var ai = scenario.tank2;
         if (!you.destroyed && !ai.destroyed)
         {
+            // A round out of time: its bullets in flight go with it.
+            var flying = new List<GameObject>();
+            scenario.runtime.FindGameObjectsWithTag("Bullet", flying);
+            foreach (var b in flying) scenario.runtime.Destroy(b);
             state.Restart();
             ai.GetComponent<AI>()!.Restart();
             return;

@@ -27,7 +27,7 @@ public sealed class GoodPlayer : ScriptedPlayer
         if (now < nextThink || now < holdUntil) return;
         nextThink = now + Think;
 
-        if (Threat(1.5f, 0.8f, out var line))
+        if (Threat(1.5f, 0.8f, out var line, out bool own))
         {
             bool across = MathF.Abs(Vector2.Dot(Facing, line)) < 0.8f;
             if (across && FreeAhead() > 1f)
@@ -36,7 +36,13 @@ public sealed class GoodPlayer : ScriptedPlayer
                 holdUntil = now + 0.4f;
                 return;
             }
-            if (me.moving && !across) Drive(false);
+            // Along its own bullet's line: stop and keep turning until across it, aim or no aim.
+            if (!across && own)
+            {
+                Drive(false);
+                return;
+            }
+            if (!across && me.moving) Drive(false);
         }
 
         if (Sees(foe))

@@ -171,10 +171,11 @@ public abstract class ScriptedPlayer
         return null;
     }
 
-    // The computer's bullet that will pass nearest within `horizon` seconds, if within `miss`.
-    protected bool Threat(float horizon, float miss, out Vector2 line)
+    // The bullet (the computer's or its own) that will pass nearest within `horizon` seconds, if within `miss`.
+    protected bool Threat(float horizon, float miss, out Vector2 line, out bool own)
     {
         line = default;
+        own = false;
         bool any = false;
         float soonest = horizon;
         runtime.FindGameObjectsWithTag("Bullet", found);
@@ -190,6 +191,7 @@ public abstract class ScriptedPlayer
             if (PassesNear(at, v, c, soonest, miss) is not { } hit) continue;
             soonest = hit.time;
             line = hit.line;
+            own = b.player == me.player;
             any = true;
         }
         found.Clear();

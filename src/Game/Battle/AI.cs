@@ -54,8 +54,6 @@ public sealed class AI : Component
     private const int SafeBounces = 10;
     // Units of a shot's flight that the check follows: two and a half seconds at default speed.
     private const float SelfTraceLength = 25f;
-    // A straight shot that leads the player must pass this near the point it leads to.
-    private const float LeadReach = 0.3f;
     // Units at which the aim error is the level's full aimError.
     private const float AimErrorRange = 10f;
     // A player's bullet passing within DodgeMiss units in the next DodgeHorizon seconds is a
@@ -356,7 +354,7 @@ public sealed class AI : Component
         var f = Rotate(facing, AimError());
         var h1 = Cast(origin + RayStart * f, f);
         if (h1.collider == null) return;
-        if (h1.collider.tag == "Tank" || LeadShot(origin + RayStart * f, f, h1))
+        if (h1.collider.tag == "Tank")
         {
             Fire(0);
             return;
@@ -549,22 +547,6 @@ public sealed class AI : Component
         float len2 = ab.LengthSquared();
         float t = len2 > 0 ? Math.Clamp(Vector2.Dot(c - a, ab) / len2, 0, 1) : 0;
         return Vector2.Distance(c, a + t * ab);
-    }
-
-    // Whether a straight shot along `f` from `origin` meets the player, in sight and driving,
-    // where they will be when the bullet arrives, for a level that leads.
-    private bool LeadShot(Vector2 origin, Vector2 f, RaycastHit2D h1)
-    {
-        if (level.lead <= 0 || !seeing || target?.rb == null) return false;
-        var v = target.rb.velocity;
-        if (v.LengthSquared() < 0.09f) return false;
-        var them = target.transform.position;
-        var rel = new Vector2(them.X, them.Y) - origin;
-        var aimAt = new Vector2(them.X, them.Y) + v * (rel.Length() / Data.bulletSpeed * level.lead);
-        var w = aimAt - origin;
-        float along = Vector2.Dot(w, f);
-        if (along <= 0 || (w - along * f).Length() > LeadReach) return false;
-        return h1.distance >= along - 0.5f;
     }
 
     // The player in a straight line of sight, by the same ray as the attack check's, every step.

@@ -24,8 +24,6 @@ public sealed class AILevel
     public float bankMemory = float.PositiveInfinity;
     // Taps drive (a press and release in one step) to turn the short way to its node or aim.
     public bool shortTurn;
-    // Share of the player's motion during the bullet's flight that a straight shot leads.
-    public float lead;
     // Seconds a player's bullet must have been in sight before the tank dodges it; infinity:
     // it never dodges.
     public float dodgeReaction = float.PositiveInfinity;
@@ -55,7 +53,6 @@ public sealed class AILevel
         reactionTime = 0.2f,
         attackCheckPeriod = 0.15f,
         shortTurn = true,
-        lead = 1f,
         bounceDepth = 1,
         dodgeReaction = 0.05f,
         shootDown = true,
