@@ -32,6 +32,7 @@ public sealed class AI : Component
     // Seconds of aiming at the path's end without a line of sight, after which the tank follows
     // its path again (to the end, or until it sees the player).
     private const float BlindAimTime = 4f;
+    // Bullets in flight that the line of sight looks past, at most.
     private const int SightPastBullets = 4;
     // Shots from one spot without a hit, after which the tank moves on along its path: two bounce
     // solutions either side of the player can otherwise hold it sweeping between them for ever.
@@ -56,8 +57,8 @@ public sealed class AI : Component
     private const float SelfTraceLength = 25f;
     // Units at which the aim error is the level's full aimError.
     private const float AimErrorRange = 10f;
-    // A player's bullet passing within DodgeMiss units in the next DodgeHorizon seconds is a
-    // threat; the tank drives for DodgeTime seconds when it faces across the bullet's line.
+    // A bullet passing within DodgeMiss units in the next DodgeHorizon seconds is a threat; the
+    // tank drives for DodgeTime seconds when it faces across the bullet's line.
     private const float DodgeHorizon = 1.0f;
     private const float DodgeMiss = 0.7f;
     private const float DodgeTime = 0.5f;
