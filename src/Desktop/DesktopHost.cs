@@ -353,7 +353,7 @@ public sealed class DesktopHost
             Raylib.ToggleBorderlessWindowed();
             UpdateViewport(runtime);
         }
-        if (keys.GetKeyDown(Key.F3)) stats.visible = !stats.visible;
+        if (keys.GetKeyDown(Key.F3)) stats.visible = HostBridge.Of(runtime).statsShown = !stats.visible;
         if (keys.GetKeyDown(Key.F4)) debug.visible = !debug.visible;
         if (keys.GetKeyDown(Key.M)) sound.ToggleMute();
         int step = (keys.GetKeyDown(Key.Equals) ? VolumeStep : 0) - (keys.GetKeyDown(Key.Minus) ? VolumeStep : 0);

@@ -15,6 +15,8 @@ public static class Data
     // World units per second.
     public static float moveSpeed = 3.2f;
     public static bool selfBulletDamage = true;
+    // The computer tank's level: 0 Easy, 1 Normal, 2 Hard.
+    public static int difficulty = 1;
 
     public static void Reset()
     {
@@ -26,5 +28,6 @@ public static class Data
         rotationSpeed = 3f;
         moveSpeed = 3.2f;
         selfBulletDamage = true;
+        difficulty = 1;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using TankDuel.Game.Localisation;
 using TankDuel.Game.Menus;
 
 namespace TankDuel.Game;
@@ -157,8 +158,28 @@ public static class MatchSettings
         ],
     };
 
+    // The computer tank's level; a two-player match has no computer tank.
+    public static readonly MatchSetting Difficulty = new("difficulty")
+    {
+        key = "option_difficulty",
+        min = 0,
+        max = 2,
+        sceneValue = 1,
+        title = _ => ExtraTexts.Current.difficulty,
+        texts = [new(0, "Лёгкий", "Easy"), new(1, "Средний", "Normal"), new(2, "Сложный", "Hard")],
+        toData = v => Data.difficulty = v,
+        shown = () => Data.singlePlayer,
+        options =
+        [
+            new("--difficulty", MatchOptionKind.Word, "how well the computer tank plays")
+            {
+                words = ["easy", "normal", "hard"], set = v => Data.difficulty = (int)v, get = () => Data.difficulty,
+            },
+        ],
+    };
+
     public static readonly IReadOnlyList<MatchSetting> All =
-        [Players, MaxScore, TankSpeed, BulletSpeed, BulletReflect, SelfBulletDamage, Maze];
+        [Players, MaxScore, TankSpeed, BulletSpeed, BulletReflect, SelfBulletDamage, Maze, Difficulty];
 
     // The rows with a stepper, in the screen's order.
     public static readonly IReadOnlyList<MatchSetting> Steppers = All.Where(s => s.hasStepper).ToArray();

@@ -36,6 +36,8 @@ public sealed class CommandLineTests
             new HostOptions { adsMode = "no-fill", noAnalytics = true, msaa = "off", recordPath = "out/run.txt" }
         },
         { "--ads=slow --msaa=auto", new HostOptions { adsMode = "slow", msaa = "auto" } },
+        { "--difficulty Hard", new HostOptions { match = new() { { "--difficulty", 2 } } } },
+        { "--difficulty=EASY --maze", new HostOptions { match = new() { { "--difficulty", 0 }, { "--maze", 1 } } } },
         { "--scene battle", new HostOptions { scene = "Battle" } },
         { "--scene Menu", new HostOptions { scene = "Menu" } },
         // Choices compare without regard to case everywhere, and read as their own spelling.
@@ -89,6 +91,7 @@ public sealed class CommandLineTests
     [InlineData("--ads always", "Argument 'always' not recognized")]
     [InlineData("--msaa 8x", "Argument '8x' not recognized")]
     [InlineData("--maze=1", "Unrecognized command or argument '1'")]
+    [InlineData("--difficulty expert", "--difficulty expects easy, normal, hard, not 'expert'")]
     [InlineData("--host 65536", "--host expects a whole number from 0 to 65535")]
     [InlineData("--host 1 --join 127.0.0.1:2", "--host and --join go one at a time")]
     [InlineData("--net-sim 60,3", "--net-sim acts on an online match: give --host or --join too")]
@@ -186,11 +189,12 @@ public sealed class CommandLineTests
             "--width", "--height", "--fullscreen", "--seed", "--prefs", "--script", "--screenshot", "--at",
             "--quit-after", "--two-players", "--maze", "--max-score", "--bullet-reflect", "--bullet-speed",
             "--move-speed", "--rotation-speed", "--no-self-damage", "--scene", "--help", "--ads",
-            "--no-analytics", "--msaa", "--record",
+            "--no-analytics", "--msaa", "--record", "--difficulty",
         ];
         foreach (string name in names) Assert.Contains(name + " ", CommandLine.Usage);
         Assert.Contains("from 640 to 16384", CommandLine.Usage);
         Assert.Contains("from 0.5 to 8", CommandLine.Usage);
+        Assert.Contains("easy", CommandLine.Usage);
         Assert.Contains("Script lines:", CommandLine.Usage);
     }
 

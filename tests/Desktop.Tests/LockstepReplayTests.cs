@@ -61,7 +61,7 @@ public sealed class LockstepReplayTests
     [Theory]
     [InlineData("#in 1 0 0\n")]
     [InlineData("#lockstep 2 steps 5\n")]
-    [InlineData("#lockstep 1 steps 5\n#in 1 8 0\n")]
+    [InlineData("#lockstep 1 steps 5\n#in 1 128 0\n")]
     [InlineData("#lockstep 1 steps 5\n#in 6 0 0\n")]
     [InlineData("#lockstep 1 steps 5\n#in 3 0 0\n#in 2 1 0\n")]
     [InlineData("#lockstep 1 steps 999999999\n")]

@@ -76,7 +76,9 @@ public sealed class ReplayTests : IDisposable
         Data.moveSpeed = 1.35f;
         Data.rotationSpeed = 1.1f;
         Data.selfBulletDamage = false;
+        Data.difficulty = 2;
         string header = ReplayHeader.Write(new HostOptions { scene = "Battle", width = 1600, height = 900, adsMode = "slow", adCap = 60 }, -42);
+        Assert.Contains("--difficulty hard", header);
 
         Assert.Null(HostScript.Build(new HostOptions(), header));
         string[] given = ["--script", "run.txt", "--max-score", "5"];
@@ -96,7 +98,7 @@ public sealed class ReplayTests : IDisposable
             match = new()
             {
                 { "--two-players", 1 }, { "--maze", 1 }, { "--max-score", 5 }, { "--bullet-reflect", 0 }, { "--bullet-speed", 15.2f },
-                { "--move-speed", 1.35f }, { "--rotation-speed", 1.1f }, { "--no-self-damage", 1 },
+                { "--move-speed", 1.35f }, { "--rotation-speed", 1.1f }, { "--no-self-damage", 1 }, { "--difficulty", 2 },
             },
         }, options);
     }

@@ -9,7 +9,7 @@ using TankDuel.Platform.Prefs;
 
 namespace TankDuel.Bench.Play;
 
-// `adshare [seconds] [first seed] [seeds] [newcomer|steady]`: ten minutes (by default) of one-player play from the main menu with the house network
+// `adshare [seconds] [first seed] [seeds] [newcomer|steady] [easy|normal|hard]`: ten minutes (by default) of one-player play from the main menu with the house network
 // filling, as the game ships: the scripted newcomer starts a match, plays until its tank is
 // destroyed, and restarts as soon as the button takes a press (plus a reaction). Reports the
 // share of the time spent on the game-over panel (its fill included), on the rewarded card
@@ -26,12 +26,15 @@ public static class AdShareMeasure
         int seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
         int seeds = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5;
         bool steady = args.Length > 3 && args[3] == "steady";
-        Console.WriteLine(steady ? "steady player" : "newcomer");
+        // The computer's level as the level settings screen stores it; the game's default is normal.
+        int level = args.Length > 4 ? MatchSettings.Difficulty.options[0].words.ToList().IndexOf(args[4].ToLowerInvariant()) : 1;
+        if (level < 0) throw new ArgumentException($"unknown level '{args[4]}'");
+        Console.WriteLine((steady ? "steady player" : "newcomer") + ", computer level " + MatchSettings.Difficulty.options[0].words[level]);
         double panel = 0, card = 0, loading = 0, reaction = 0, total = 0;
         int cards = 0, matches = 0;
         for (int s = seed; s < seed + seeds; s++)
         {
-            var r = One(s, seconds, steady);
+            var r = One(s, seconds, steady, level);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  seed {s}: panel {r.panel,6:0.0} s, card {r.card,6:0.0} s ({r.cards} cards), loading {r.loading,5:0.0} s, matches {r.matches}, share {100 * (r.panel + r.card + r.loading) / seconds:0.0} %"));
             panel += r.panel; reaction += r.reaction; card += r.card; loading += r.loading; cards += r.cards; matches += r.matches; total += seconds;
@@ -42,7 +45,7 @@ public static class AdShareMeasure
             $"of the panel, {100 * reaction / total:0.0} % is the player's own time on a usable restart button"));
     }
 
-    private static (double panel, double card, double loading, double reaction, int cards, int matches) One(int seed, float seconds, bool steady)
+    private static (double panel, double card, double loading, double reaction, int cards, int matches) One(int seed, float seconds, bool steady, int level)
     {
         string folder = Path.Combine(Path.GetTempPath(), "tankduel-adshare-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -58,13 +61,14 @@ public static class AdShareMeasure
                 dataFolder = folder,
             });
             Locale.Bind(rt.FindService<PreferenceStore>(), () => "en");
+            rt.FindService<PreferenceStore>()!.SetInt(MatchSettings.Difficulty.key!, level);
             rt.LoadSceneNow(SceneNames.Menu);
             rt.Tick(0);
             var network = rt.FindService<IAdNetwork>()!;
             var player = new ScriptedPlayer(seed, steady);
             double panel = 0, card = 0, loading = 0, reaction = 0;
             int cards = 0, matches = 0;
-            bool wasShowing = false, clickedStart = false, panelBefore = false;
+            bool wasShowing = false, clickedOnePlayer = false, clickedStart = false, panelBefore = false;
             float readyAt = -1;
             State? seen = null;
             bool computerWasDown = false;
@@ -72,9 +76,15 @@ public static class AdShareMeasure
             {
                 float now = rt.time.time;
                 var state = State.Singleton;
-                if (!clickedStart && rt.currentScene == SceneNames.Menu && now > 0.5f)
+                // Start a frame after the settings screen opens, as a hand would: its steppers
+                // read their stored values on their first frame.
+                if (!clickedOnePlayer && rt.currentScene == SceneNames.Menu && now > 0.5f)
                 {
                     rt.ui.ClickControl("OnePlayer");
+                    clickedOnePlayer = true;
+                }
+                else if (clickedOnePlayer && !clickedStart && now > 0.6f)
+                {
                     rt.ui.ClickControl("Start");
                     clickedStart = true;
                 }

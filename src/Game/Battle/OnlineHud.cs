@@ -3,8 +3,8 @@ using System.Numerics;
 using TankDuel.Game.Localisation;
 using TankDuel.Game.Menus;
 using TankDuel.Game.Online;
+using TankDuel.Platform.Device;
 using TankDuel.Platform.Engine;
-using TankDuel.Platform.Input;
 using TankDuel.Platform.Rendering;
 using TankDuel.Platform.UI;
 
@@ -35,7 +35,6 @@ public sealed class OnlineHud : Component
 
     private float shownFor;
     private float endedFor = -1;
-    private bool netShown;
     private bool arranged;
     private int lastRtt = -1, lastDelay = -1;
     // 0 none, 1 the other side's input, 2 the other side's restart.
@@ -63,7 +62,7 @@ public sealed class OnlineHud : Component
         }
         shownFor += dt;
         PlaceYou(match);
-        if (runtime.input.GetKeyDown(Key.F3)) netShown = !netShown;
+        bool netShown = HostBridge.Of(runtime).statsShown;
         netLine.gameObject.SetActive(netShown);
         if (netShown) ShowNet(match);
 

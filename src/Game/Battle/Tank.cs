@@ -47,6 +47,8 @@ public sealed class Tank : Component
 
     // Sense of turning on the spot, +1 or -1; read by tests and the debug overlay.
     public int turnDirection => direction;
+    // Seconds since start of the last shot fired.
+    public float lastShotTime => lastShootTime;
 
     protected override void Start()
     {

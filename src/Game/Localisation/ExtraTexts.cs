@@ -45,6 +45,8 @@ public sealed record ExtraTexts
     public required string screenShakeOff { get; init; }
     // Pad buttons in the order of GamepadButton, named by where they sit.
     public required string[] padButtons { get; init; }
+    // The level settings' stepper of the computer tank's level.
+    public required string difficulty { get; init; }
 
     public string PadButton(GamepadButton button) => padButtons[(int)button];
 
@@ -85,6 +87,7 @@ public sealed record ExtraTexts
         lessonFlip = "Press again to turn the other way",
         screenShakeOn = "Screen shake: on",
         screenShakeOff = "Screen shake: off",
+        difficulty = "Difficulty",
         padButtons = ["South", "East", "West", "North", "LB", "RB", "LT", "RT", "Start", "Back", "D-pad ↑", "D-pad ↓", "D-pad ←", "D-pad →"],
     };
 
@@ -122,6 +125,7 @@ public sealed record ExtraTexts
         lessonFlip = "Нажми снова — в другую сторону",
         screenShakeOn = "Тряска экрана: вкл",
         screenShakeOff = "Тряска экрана: выкл",
+        difficulty = "Сложность",
         padButtons = ["Нижняя", "Правая", "Левая", "Верхняя", "LB", "RB", "LT", "RT", "Start", "Back", "Крестовина ↑", "Крестовина ↓", "Крестовина ←", "Крестовина →"],
     };
 

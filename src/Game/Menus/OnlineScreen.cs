@@ -40,6 +40,8 @@ public sealed class OnlineScreen : Component
 
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly List<LanDiscovery.Found> listed = new();
+    // The hosts as discovery last reported them, to redraw the list only when it changes.
+    private readonly List<LanDiscovery.Found> seen = new();
     private Mode mode;
     private LanDiscovery? discovery;
     private OnlineMatch? match;
@@ -219,9 +221,9 @@ public sealed class OnlineScreen : Component
 
     private bool Same(IReadOnlyList<LanDiscovery.Found> hosts)
     {
-        if (hosts.Count != listed.Count) return false;
+        if (hosts.Count != seen.Count) return false;
         for (int i = 0; i < hosts.Count; i++)
-            if (hosts[i].address != listed[i].address || hosts[i].port != listed[i].port || hosts[i].name != listed[i].name) return false;
+            if (hosts[i].address != seen[i].address || hosts[i].port != seen[i].port || hosts[i].name != seen[i].name) return false;
         return true;
     }
 
@@ -231,6 +233,7 @@ public sealed class OnlineScreen : Component
         discovery?.Dispose();
         discovery = null;
         listed.Clear();
+        seen.Clear();
     }
 
     private void EndMatch()
@@ -262,7 +265,18 @@ public sealed class OnlineScreen : Component
         if (status == LockstepStatus.Connecting) statusText.text = t.connecting;
         else if (found) statusText.text = t.playerFound + " · " + t.waitingForReady;
         listed.Clear();
-        if (discovery != null) listed.AddRange(discovery.hosts.Take(foundButtons.Count));
+        seen.Clear();
+        if (discovery != null)
+        {
+            seen.AddRange(discovery.hosts);
+            // A game on this machine answers on loopback and on its LAN address: list it once.
+            var hosts = discovery.hosts;
+            foreach (var h in hosts)
+            {
+                bool twin = h.address == "127.0.0.1" && hosts.Any(o => o != h && o.port == h.port && o.name == h.name);
+                if (!twin && listed.Count < foundButtons.Count) listed.Add(h);
+            }
+        }
         foundTitle.text = listed.Count > 0 ? t.gamesFound : t.searching;
         for (int i = 0; i < foundButtons.Count; i++)
         {

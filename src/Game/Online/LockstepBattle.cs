@@ -26,9 +26,16 @@ public sealed class LockstepBattle
     public bool restartVotedByHost => vote1;
     public bool restartVotedByJoiner => vote2;
 
+    // A round started in the last step: both tanks stand again after a hit or a restart.
+    public bool roundStarted { get; private set; }
+
+    // After every step, with its number (tests act on both machines at the same step).
+    public event Action<int>? Stepped;
+
     public void Tick(byte hostInput, byte joinInput)
     {
         var state = State.Singleton;
+        bool wasOver = Over(state);
         if (state != null && state.tank1 != null && state.tank2 != null)
         {
             Apply(state, 1, hostInput, ref last1, ref vote1);
@@ -43,7 +50,12 @@ public sealed class LockstepBattle
         log.Add((ushort)(hostInput << 8 | joinInput));
         step++;
         runtime.Tick(Step);
+        roundStarted = wasOver && !Over(State.Singleton);
+        Stepped?.Invoke(step);
     }
+
+    private static bool Over(State? state) =>
+        state?.tank1 == null || state.tank2 == null || state.matchDecided || state.tank1.destroyed || state.tank2.destroyed;
 
     public ulong Hash() => BattleScenario.StateHash(runtime);
 

@@ -49,6 +49,7 @@ public sealed class OnlineMatch : IDisposable
             gameName = GameName,
             protocolVersion = protocolVersion,
             inputMask = OnlineInput.Mask,
+            repeatMask = OnlineInput.Repeats,
             validateSettings = OnlineSettings.Valid,
             simulation = simulation,
             clock = clock,
@@ -124,6 +125,10 @@ public sealed class OnlineMatch : IDisposable
             {
                 session.Step(Sample(), out byte host, out byte join);
                 battle.Tick(host, join);
+                // The delay changes only at a round start, to what the host's input of that
+                // step asks: both sides read the same input at the same step.
+                if (battle.roundStarted && OnlineInput.DelayOf(host) is int d and >= LockstepSession.MinDelay and <= LockstepSession.MaxDelay)
+                    session.ChangeDelay(d);
                 if (battle.step % LockstepSession.HashInterval == 0)
                 {
                     ulong hash = battle.Hash();
@@ -196,7 +201,7 @@ public sealed class OnlineMatch : IDisposable
         if (restartVote && state != null && !state.matchDecided) restartVote = false;
         byte input = (byte)((localDrive ? OnlineInput.Drive : 0) | (localFire ? OnlineInput.Fire : 0) | (restartVote ? OnlineInput.Restart : 0));
         localFire = false;
-        return input;
+        return session.isHost ? OnlineInput.WithDelay(input, session.suggestedDelay) : input;
     }
 
     // Both sides' settings are the host's (the joiner checked and took them), the seed, both

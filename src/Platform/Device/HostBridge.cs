@@ -12,6 +12,9 @@ public class HostBridge
     // The last text handed to the clipboard, or null.
     public string? clipboard { get; private set; }
     public bool quitRequested { get; private set; }
+    // The host's frame statistics (F3) are open: lines the game shows with them follow this,
+    // so they agree with the panel however long it has been open (the menu, an earlier match).
+    public bool statsShown { get; set; }
 
     public void CopyToClipboard(string text)
     {

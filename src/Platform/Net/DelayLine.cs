@@ -11,7 +11,7 @@ public sealed class DelayLine
     public const int SlotSize = 512;
     private const int SlotCount = 1024;
 
-    private readonly NetSimulation simulation;
+    private NetSimulation simulation;
     private readonly GameRandom random;
     private readonly byte[][] slots = new byte[SlotCount][];
     private readonly int[] lengths = new int[SlotCount];
@@ -28,6 +28,8 @@ public sealed class DelayLine
     }
 
     public int held => count;
+
+    public void Change(NetSimulation to) => simulation = to;
     public int lost { get; private set; }
     // Messages refused because every slot was taken or they were too long for one.
     public int overflowed { get; private set; }

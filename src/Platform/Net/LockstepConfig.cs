@@ -8,6 +8,8 @@ public sealed record LockstepConfig
     public required string gameName { get; init; }
     public required int protocolVersion { get; init; }
     public byte inputMask { get; init; } = 0xFF;
+    // The bits of an input that may be repeated over steps a longer delay leaves unsampled.
+    public byte repeatMask { get; init; } = 0xFF;
     public Func<ReadOnlySpan<byte>, bool> validateSettings { get; init; } = static _ => true;
     // Seconds; the session's clock. Real time unless a test steps its own.
     public Func<double>? clock { get; init; }

@@ -40,6 +40,9 @@ public sealed class LockstepSession : IDisposable
     private readonly int[] ownHashStep = new int[HashSlots], peerHashStep = new int[HashSlots];
     private readonly ulong[] ownHash = new ulong[HashSlots], peerHash = new ulong[HashSlots];
     private readonly List<double> rttSamples = new();
+    private const int RttWindow = 32;
+    private readonly double[] recentRtt = new double[RttWindow];
+    private int recentCount;
     private byte[] settingsBlob = [];
     private LiteNetPeer? peer;
     private double lastManualUpdate;
@@ -203,14 +206,31 @@ public sealed class LockstepSession : IDisposable
     {
         int s = executed + 1;
         int ahead = s + inputDelay;
-        localInputs[ahead & RingMask] = (byte)(sample & config.inputMask);
-        localKnown = ahead;
+        // After a longer delay was agreed the steps in between repeat the last input (less
+        // what may not repeat); after a shorter one, samples for steps already sent are dropped.
+        if (ahead > localKnown)
+        {
+            byte fill = (byte)(localInputs[localKnown & RingMask] & config.repeatMask);
+            for (int k = localKnown + 1; k < ahead; k++) localInputs[k & RingMask] = fill;
+            localInputs[ahead & RingMask] = (byte)(sample & config.inputMask);
+            localKnown = ahead;
+        }
         byte mine = localInputs[s & RingMask], theirs = remoteInputs[s & RingMask];
         hostInput = isHost ? mine : theirs;
         joinInput = isHost ? theirs : mine;
         executed = s;
         stats.steps = s;
     }
+
+    // The input delay both sides agreed on, from the next step on: call it on both at the
+    // same step (the game agrees on it through its inputs at a round start).
+    public void ChangeDelay(int steps)
+    {
+        if (steps is >= MinDelay and <= MaxDelay && startKnown) inputDelay = steps;
+    }
+
+    // The delay the round trip measured lately asks for (the last RttWindow samples).
+    public int suggestedDelay { get; private set; } = MinDelay;
 
     // The state hash after `step` (a multiple of HashInterval), compared with the peer's.
     public void ReportHash(int step, ulong hash)
@@ -262,6 +282,9 @@ public sealed class LockstepSession : IDisposable
         if (peer != null && connected) Leave();
         manager.Stop(true);
     }
+
+    // A test's link that changes mid-match: the messages held so far keep their times.
+    public void ChangeSimulation(NetSimulation simulation) => delayLine?.Change(simulation);
 
     // Stops the transport without a word, as a crashed or unplugged machine would (tests).
     public void Vanish()
@@ -441,7 +464,11 @@ public sealed class LockstepSession : IDisposable
         var bytes = reader.GetRemainingBytesSpan();
         stats.bytesReceived += bytes.Length;
         stats.packetsReceived++;
-        if (p != peer) stats.droppedPackets++;
+        // After the peer is gone its last packets are late, not wrong.
+        if (p != peer)
+        {
+            if (peer != null) stats.droppedPackets++;
+        }
         else if (delayLine != null) delayLine.Hold(bytes, method != DeliveryMethod.Unreliable, clock());
         else Handle(bytes);
         reader.Recycle();
@@ -457,7 +484,9 @@ public sealed class LockstepSession : IDisposable
     // One game message from the peer, already past the simulation layer.
     internal void Handle(ReadOnlySpan<byte> message)
     {
-        if (ended || !connected || message.Length < 2 || message[0] != version || !Accept(message))
+        // What the peer sent before the match ended here is late, not wrong.
+        if (ended || !connected) return;
+        if (message.Length < 2 || message[0] != version || !Accept(message))
         {
             stats.droppedPackets++;
             return;
@@ -494,6 +523,9 @@ public sealed class LockstepSession : IDisposable
     {
         if (!LockstepPacket.ReadInputs(message, Window, out var f, out var inputs)) return false;
         uint nowMs = Millis(clock());
+        // Before the start reaches us the peer may already count the delay's first steps as
+        // known; its ack means nothing to us until then.
+        if (!startKnown) f.ack = 0;
         if (f.echoTime > nowMs || f.ack < 0 || f.ack > localKnown) return false;
         if (f.hashStep < 0 || f.hashStep % HashInterval != 0 || f.hashStep > localKnown) return false;
         if (f.count > 0)
@@ -502,7 +534,7 @@ public sealed class LockstepSession : IDisposable
             // never before the first step, never beyond what it could have scheduled.
             if (!startKnown || f.firstStep < 1 || f.firstStep > remoteKnown + 1) return false;
             int last = f.firstStep + f.count - 1;
-            if (last > localKnown + inputDelay) return false;
+            if (last > localKnown + MaxDelay) return false;
             for (int i = 0; i < f.count; i++)
             {
                 if ((inputs[i] & ~config.inputMask) != 0) return false;
@@ -542,6 +574,12 @@ public sealed class LockstepSession : IDisposable
     private void AddRtt(double rtt)
     {
         if (rttSamples.Count < 64) rttSamples.Add(rtt);
+        recentRtt[recentCount++ % RttWindow] = rtt;
+        int n = Math.Min(recentCount, RttWindow);
+        double min = double.MaxValue, sum = 0;
+        for (int i = 0; i < n; i++) min = Math.Min(min, recentRtt[i]);
+        for (int i = 0; i < n; i++) sum += recentRtt[i] - min;
+        suggestedDelay = DelayFor(Math.Max(0, min - PollWaitMs), sum / n / 2);
         if (stats.rttMs < 0) stats.rttMs = rtt;
         else
         {

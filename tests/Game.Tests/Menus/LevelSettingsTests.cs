@@ -143,6 +143,35 @@ public sealed class LevelSettingsTests : IDisposable
         Assert.True(f.Screen("MaxScoreOption").activeSelf);
     }
 
+    // The computer tank's level: a stepper of one-player mode only, copied by Start.
+    [Theory]
+    [InlineData("en", 0, "Difficulty", "Easy")]
+    [InlineData("en", 2, "Difficulty", "Hard")]
+    [InlineData("ru", 0, "Сложность", "Лёгкий")]
+    [InlineData("ru", 1, "Сложность", "Средний")]
+    [InlineData("ru", 2, "Сложность", "Сложный")]
+    public void One_player_sets_the_computers_level(string lang, int value, string title, string text)
+    {
+        f.menu.SetLang(lang);
+        f.Click("TwoPlayers");
+        Assert.False(f.Screen("DifficultyOption").activeSelf);
+        f.Click("Back");
+        f.Click("OnePlayer");
+        var option = f.Option("DifficultyOption");
+        Assert.True(f.Screen("DifficultyOption").activeSelf);
+        Assert.Equal(1, option.value);
+        option.Refresh();
+        if (value == 0) option.Sub();
+        if (value == 2) option.Add();
+        Assert.Equal(title, option.title.text);
+        Assert.Equal(text, option.valueText.text);
+
+        f.levelSettings.StartLevel();
+
+        Assert.Equal(value, Data.difficulty);
+        Assert.Contains("\"option_difficulty\"", File.ReadAllText(f.prefsPath));
+    }
+
     [Fact]
     public void Start_shows_loading_alone_then_the_battle_loads()
     {

@@ -88,9 +88,12 @@ public sealed class MenuNavigationTests : IDisposable
         f.TapPad(GamepadButton.South);
         Assert.True(Data.singlePlayer);
         f.TapPad(GamepadButton.DpadUp);
+        Assert.Equal("DifficultyOption", focused);
+        f.TapPad(GamepadButton.DpadUp);
         Assert.Equal("MazeOption", focused);
         f.TapPad(GamepadButton.DpadRight);
         Assert.Equal(1, f.Option("MazeOption").value);
+        f.TapPad(GamepadButton.DpadDown);
         f.TapPad(GamepadButton.DpadDown);
         Assert.Equal("Refresh", focused);
         f.TapPad(GamepadButton.DpadRight);

@@ -91,6 +91,45 @@ public class OnlineMatchTests : IDisposable
     }
 
     [Fact]
+    public void TheInputDelayFollowsASlowerLinkAtTheNextRoundStartOnBothSidesAtOnce()
+    {
+        var fast = new NetSimulation(10);
+        var (host, join) = Pair(fast with { seed = 3 }, fast with { seed = 4 });
+        // Nobody plays, so no round ends but the ones below.
+        host.playing = join.playing = false;
+        // A round ends on both machines at the same step, as a hit would end it.
+        foreach (var side in new[] { host, join })
+        {
+            var s = side;
+            Run(() => s.match.battle != null, 10, host, join);
+            s.match.battle!.Stepped += step =>
+            {
+                if (step is 600 or 900) TankDuel.Game.Battle.State.Singleton!.tank2!.ApplyDamage(1);
+            };
+        }
+        RunToStep(host, join, 300);
+        int before = host.session.inputDelay;
+        Assert.InRange(before, LockstepSession.MinDelay, 3);
+        var slow = new NetSimulation(90, 5);
+        host.session.ChangeSimulation(slow);
+        join.session.ChangeSimulation(slow);
+        RunToStep(host, join, 590);
+        // Measured, asked for, not taken yet: only a round start changes it.
+        Assert.True(host.session.suggestedDelay > before);
+        Assert.Equal(before, host.session.inputDelay);
+        RunToStep(host, join, 1500);
+        Assert.True(host.session.inputDelay > before, $"delay {host.session.inputDelay}");
+        Assert.Equal(host.session.inputDelay, join.session.inputDelay);
+        Assert.Equal(LockstepStatus.Running, host.session.status);
+        Assert.Equal(LockstepStatus.Running, join.session.status);
+        int common = Math.Min(host.match.checkedHashes.Count, join.match.checkedHashes.Count);
+        Assert.True(common >= 55);
+        Assert.Equal(host.match.checkedHashes.Take(common), join.match.checkedHashes.Take(common));
+        int steps = Math.Min(host.match.battle!.log.Count, join.match.battle!.log.Count);
+        Assert.Equal(host.match.battle.log.Take(steps), join.match.battle.log.Take(steps));
+    }
+
+    [Fact]
     public void AMatchThatIsLeftEndsForBothWithTheRightWord()
     {
         var (host, join) = Pair();

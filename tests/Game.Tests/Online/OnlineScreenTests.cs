@@ -6,6 +6,8 @@ using TankDuel.Game.Online;
 using TankDuel.Game.Scenes;
 using TankDuel.Game.Tests.Menus;
 using TankDuel.Platform.Ads;
+using TankDuel.Platform.Device;
+using TankDuel.Platform.Engine;
 using TankDuel.Platform.Net;
 using TankDuel.Platform.UI;
 
@@ -101,5 +103,32 @@ public sealed class OnlineScreenTests : IDisposable
         // The match ends with the battle it drove.
         HostFrame();
         Assert.Null(host.runtime.FindService<OnlineMatch>());
+    }
+
+    // F3 opened on the menu, before there was a battle: the network line shows with the panel
+    // from the battle's first frame and goes when the panel does, rather than keeping a toggle
+    // of its own that starts closed under an open panel.
+    [Fact]
+    public void The_network_line_follows_the_frame_statistics_opened_before_the_match()
+    {
+        var bridge = HostBridge.Of(host.runtime);
+        bridge.statsShown = true;
+        host.Click("OnlineButton");
+        var screen = host.Screen("Online").GetComponent<OnlineScreen>()!;
+        host.Click("HostButton");
+        int port = FreePort();
+        screen.portField.SetText(port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        host.Click("Start");
+        var match = host.runtime.FindService<OnlineMatch>()!;
+        join = new OnlineSide(() => clock.Elapsed.TotalSeconds, null, 5);
+        join.session.Join("127.0.0.1", port);
+        RunUntil(() => host.runtime.currentScene == SceneNames.Battle && match.battle?.step > 30, 10);
+
+        GameObject NetLine() => host.Screen("NetLine");
+        Assert.True(NetLine().activeSelf);
+        Assert.StartsWith("RTT ", NetLine().GetComponent<UIText>()!.text);
+        bridge.statsShown = false;
+        HostFrame();
+        Assert.False(NetLine().activeSelf);
     }
 }

@@ -294,11 +294,12 @@ public class AITests
     }
 
     // Both tanks nearest to the same walkable node: no path will come, so the tank aims and
-    // fires from where it stands.
+    // fires from where it stands (at once, for a level that does not wait to react).
     [Fact]
     public void AtThePlayersOwnNodeWithoutAPathTheTankStillAims()
     {
         using var f = Battle();
+        Ai(f).level = new AILevel { reactionTime = 0 };
         f.Run(1.1f);
         f.tank2.transform.position = new Vector3(10, 9, 0);
         f.tank2.transform.rotation = 90;

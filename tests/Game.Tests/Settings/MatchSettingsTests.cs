@@ -49,9 +49,10 @@ public sealed class MatchSettingsTests : IDisposable
         MatchSettings.Apply(given);
         Assert.Equal((false, true, 3, 0, false), (Data.singlePlayer, Data.maze, Data.maxScore, Data.bulletReflect, Data.selfBulletDamage));
         Assert.Equal((15.2f, 1.35f, 1.1f), (Data.bulletSpeed, Data.moveSpeed, Data.rotationSpeed));
-        Assert.Equal(
-            ["--two-players", "--max-score 3", "--move-speed 1.35", "--rotation-speed 1.1", "--bullet-speed 15.2", "--bullet-reflect 0", "--no-self-damage", "--maze"],
-            MatchSettings.HeaderTexts());
+        // In the table's order; a setting added later brings its own lines.
+        string[] expected = ["--two-players", "--max-score 3", "--move-speed 1.35", "--rotation-speed 1.1", "--bullet-speed 15.2", "--bullet-reflect 0", "--no-self-damage", "--maze"];
+        Assert.Equal(expected, MatchSettings.HeaderTexts().Where(t => expected.Contains(t)));
+        Assert.Equal(MatchSettings.Options.Count(o => o.kind != MatchOptionKind.Flag) + 3, MatchSettings.HeaderTexts().Count());
 
         Data.Reset();
         MatchSettings.Apply(MatchValues.None);

@@ -35,8 +35,9 @@ public static class LevelSettingsTree
             children =
             [
                 UI.Text("Title", Anchor.Left, new(250, 0), new(460, 60), Theme.RowTitle).Keyed(row + ".Title"),
-                Step(row + "Prev", "–", 560),
-                UI.Text("Value", Anchor.Left, new(644, 0), new(100, 60), Theme.StepValue).Keyed(row + ".Value"),
+                // The value slot is wide enough for the longest level name ("Сложный") at full size.
+                Step(row + "Prev", "–", 510),
+                UI.Text("Value", Anchor.Left, new(619, 0), new(150, 60), Theme.StepValue).Keyed(row + ".Value"),
                 Step(row + "Next", "+", 728),
             ],
         };
