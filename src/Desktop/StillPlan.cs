@@ -10,11 +10,11 @@ namespace TankDuel.Desktop;
 // held, focused or hovered, and anything whose look changed in the last Hold seconds (a fill,
 // a countdown). Every other object is drawn once into the layer, built again only when what
 // it holds changes, so hovering, a fill or a ticking countdown never rebuilds it.
-// A live object that nothing drawn later covers is drawn on top of the copied layer. One that
-// something covers (a label on a button, a card's backdrop over loading dots), and a moving
-// sprite under the UI, make a patch: its rect is restored from the world layer and everything
-// there is drawn again in order, clipped to it. Either way each pixel ends as a full draw
-// would leave it.
+// A live object goes on top of the copied layer, together with its own subtree (a button's
+// label, icon and key hint), when nothing else drawn later covers any of it. One that something
+// else covers (a card's backdrop over loading dots), and a moving sprite under the UI, make a
+// patch: its rect is restored from the world layer and everything there is drawn again in
+// order, clipped to it. Either way each pixel ends as a full draw would leave it.
 internal sealed class StillPlan
 {
     // Real seconds a changed look stays live: longer than a countdown's second, so a ticking
