@@ -48,6 +48,7 @@ public sealed class OnlineScreen : Component
     private bool gateAsked;
     private int port = DefaultPort;
     private string addresses = "";
+    private bool focusReady;
 
     protected override void Awake()
     {
@@ -178,9 +179,18 @@ public sealed class OnlineScreen : Component
     {
         if (match == null) return;
         readyButton.SetActive(false);
+        focusReady = false;
         var m = match;
-        if (TwoPlayersRewardedAd.Singleton is { } gate) gate.HandleClick(m.SetReady, () => readyButton.SetActive(true));
+        if (TwoPlayersRewardedAd.Singleton is { } gate) gate.HandleClick(m.SetReady, ShowReady);
         else m.SetReady();
+    }
+
+    // The advertisement was closed before its reward: the way on is the ready button, and a
+    // keyboard's Enter must find it there, not on Host (which drops the player found).
+    private void ShowReady()
+    {
+        readyButton.SetActive(true);
+        focusReady = true;
     }
 
     protected override void Update()
@@ -191,6 +201,12 @@ public sealed class OnlineScreen : Component
             if (!Same(discovery.hosts)) Show();
         }
         if (match == null) return;
+        // Once the card's own screen has let go of the focus.
+        if (focusReady && readyButton.GetComponent<Focusable>() is { } ready)
+        {
+            runtime.ui.focus.Focus(ready);
+            if (runtime.ui.focus.focused == ready) focusReady = false;
+        }
         var session = match.session;
         if (session.status == LockstepStatus.Starting && !gateAsked)
         {
