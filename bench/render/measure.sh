@@ -15,6 +15,10 @@
 #   bench/render/measure.sh [--runs N] [--threads N] [--before REF] [--hover S] [--no-startup]
 #                           [--cases "battle battle1080 msaa card gameover menu"]
 #
+# Extra cases, this tree only: battle-blit and battle-quad copy the still layer the other ways
+# (TANKDUEL_LAYER_COPY), battle-whole and card-whole draw every frame whole over the still
+# world (TANKDUEL_DRAW_WHOLE).
+#
 # Each process runs on its own; its CPU (all threads, user + system, from /proc) is read after
 # a warm-up and again a window later. CPU per frame = CPU seconds in the window / frames the
 # loop ran in it. Xvfb's own CPU (copying frames into its framebuffer) is shown apart. The
@@ -97,6 +101,11 @@ results=$work/results
 : >"$results"
 record() { echo "$1 $2 $3" >>"$results"; }
 
+# Builds with a rewarded-card frequency cap show no card in the first minutes unless told.
+nocap() { dotnet "$1" --help 2>/dev/null | grep -q -- '--ad-cap' && echo "--ad-cap 0" || true; }
+declare -A cap
+for side in $sides; do cap[$side]=$(nocap "${game[$side]}"); done
+
 run_case() {
     local case=$1 run=$2 side=$3
     local g=${game[$side]} prefs="$work/prefs-$side-$run.json"
@@ -107,11 +116,16 @@ run_case() {
         bare1080) cmd=(dotnet "$bare" --msaa off --size 1920x1080 --seconds "$quit") ;;
         baremsaa) cmd=(dotnet "$bare" --msaa on --seconds "$quit") ;;
         battle) cmd=(dotnet "$g" --scene Battle --maze --seed 3 --prefs "$prefs" --msaa off --quit-after "$quit") ;;
+        # The still layer's copy variants and a frame drawn whole (this tree only).
+        battle-blit|battle-quad) cmd=(env TANKDUEL_LAYER_COPY=${case#battle-} dotnet "$g" --scene Battle --maze --seed 3 --prefs "$prefs" --msaa off --quit-after "$quit") ;;
+        battle-whole) cmd=(env TANKDUEL_DRAW_WHOLE=1 dotnet "$g" --scene Battle --maze --seed 3 --prefs "$prefs" --msaa off --quit-after "$quit") ;;
+        card-whole) warm=2.5 window=3.5
+            cmd=(env TANKDUEL_DRAW_WHOLE=1 dotnet "$g" --scene Menu --seed 3 --prefs "$prefs" --msaa off --ads fill ${cap[$side]} --script "$work/card.script") ;;
         battle1080) cmd=(dotnet "$g" --scene Battle --maze --seed 3 --prefs "$prefs" --msaa off --width 1920 --height 1080 --quit-after "$quit") ;;
         msaa) cmd=(dotnet "$g" --scene Battle --maze --seed 3 --prefs "$prefs" --msaa on --quit-after "$quit") ;;
         menu) cmd=(dotnet "$g" --scene Menu --prefs "$prefs" --msaa off --quit-after "$quit") ;;
         card) warm=2.5 window=3.5
-            cmd=(dotnet "$g" --scene Menu --seed 3 --prefs "$prefs" --msaa off --ads fill --script "$work/card.script") ;;
+            cmd=(dotnet "$g" --scene Menu --seed 3 --prefs "$prefs" --msaa off --ads fill ${cap[$side]} --script "$work/card.script") ;;
         gameover) warm=25 window=10
             cmd=(dotnet "$g" --scene Battle --maze --seed 3 --prefs "$prefs" --msaa off --script "$work/gameover.script") ;;
         hover) warm=$((hover - 2)) window=1
@@ -131,11 +145,12 @@ for run in $(seq "$runs"); do
     bare_done=0
     for case in $cases; do
         case $case in
-            battle|card|gameover|menu) ((bare_done)) || run_case bare "$run" after; bare_done=1 ;;
             battle1080) run_case bare1080 "$run" after ;;
             msaa) run_case baremsaa "$run" after ;;
+            battle*|card*|gameover|menu) ((bare_done)) || run_case bare "$run" after; bare_done=1 ;;
         esac
-        for side in $sides; do run_case "$case" "$run" "$side"; done
+        if [[ $case == *-* ]]; then run_case "$case" "$run" after
+        else for side in $sides; do run_case "$case" "$run" "$side"; done; fi
     done
 done
 ((hover > 0)) && for side in $sides; do run_case hover 1 "$side"; done
@@ -160,13 +175,16 @@ for case in $cases; do
         card) ref=bare; what="rewarded card counting down, % of a core"; fig=pct; target="< 10 %" ;;
         gameover) ref=menu-after; what="game-over panel waiting, % of a core"; fig=pct; target="< 10 %" ;;
         menu) ref=""; what="idle menu, % of a core"; fig=pct; target="" ;;
+        battle-*) ref=bare; what="battle, layer copy '${case#battle-}', ms CPU a frame"; fig=ms; target="(variant)" ;;
+        card-whole) ref=bare; what="card drawn whole each frame, % of a core"; fig=pct; target="(variant)" ;;
     esac
     a=$(median "$case-after" "$fig"); b=$(median "$case-before" "$fig")
     r=${ref:+$(median "$ref" "$fig")}
     row "$what" "$b" "$a" "${r:--}" "$(ratio "$a" "${r:--}")" "$target"
     [[ $case == card ]] && row "  frames drawn a second" "$(median card-before drawn)" "$(median card-after drawn)" "$(median bare drawn)" "" ""
 done
-for case in battle menu card; do
+# The card's run ends loading the battle, so its bytes say nothing of the card.
+for case in battle menu; do
     [[ " $cases " == *" $case "* ]] && row "managed bytes a drawn frame, $case" "$(median "$case-before" bytes)" "$(median "$case-after" bytes)" "0" "" "0 B"
 done
 ((hover > 0)) && row "longest main-thread frame, ${hover} s hover, ms" "$(median hover-before longest)" "$(median hover-after longest)" "16.7" "" "<= 8 ms"

@@ -27,7 +27,7 @@ public static class CommandLine
     private const int UsageWidth = 100;
 
     public static readonly string[] adsModes = ["fill", "no-fill", "off", "slow"];
-    public static readonly string[] msaaModes = ["on", "off", "auto"];
+    public static string[] msaaModes => MsaaSetting.modes;
     private static readonly string[] scenes = ["Menu", "Battle"];
 
     private const string ScriptHelp = """
@@ -91,6 +91,10 @@ public static class CommandLine
     public static string Usage { get; } = RenderUsage();
 
     public static ParseResult Parse(IReadOnlyList<string> args) => root.Parse(args, parsing);
+
+    // What no arguments at all read as (a test holds it to the parser's answer); HostOptions'
+    // own defaults, so that a plain start never builds the parser.
+    public static HostOptions Plain => HostOptions.Plain;
 
     // The library reads the N of [suggest:N] with int.Parse and throws on anything else; null
     // when the arguments start with no such directive or a good one.

@@ -53,6 +53,7 @@ public sealed class DesktopHost
     public int Run()
     {
         CrashTest.At(CrashTest.Start);
+        FirstFrameLog.Mark("host");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();
         // The audio device opens, the fonts are rasterised and the icon is painted on other
@@ -75,6 +76,7 @@ public sealed class DesktopHost
             string? startPreferences = record != null ? ReplayHeader.ReadPreferences(options.prefsPath ?? PreferenceStore.DefaultPath) : null;
             // Preferences before the window: multisampling is fixed when the window opens.
             GameSetup.Configure(runtime, GameSettingsFrom(options));
+            FirstFrameLog.Mark("game set up");
             online = OnlineStart.Begin(runtime, options, seed, Console.Out);
             using (var display = DisplayProbe.Open())
             {
@@ -83,12 +85,14 @@ public sealed class DesktopHost
                     Console.Error.WriteLine($"error: could not open a window: {problem}");
                     return 1;
                 }
+                FirstFrameLog.Mark("display probed");
                 if (!OpenWindow(runtime.FindService<PreferenceStore>(), icon))
                 {
                     Console.Error.WriteLine("error: could not open a window");
                     return 1;
                 }
             }
+            FirstFrameLog.Mark("window open");
             if (online == null) record?.Write(ReplayHeader.Write(options, seed, startPreferences));
             RunWindow(runtime, regular, boldGlyphs);
             return exitCode;
@@ -105,13 +109,18 @@ public sealed class DesktopHost
         var textures = new TextureCache();
         var world = new WorldRenderer(textures, multisampled);
         var rounded = new RoundedRects();
+        regular.Wait();
+        boldGlyphs.Wait();
+        FirstFrameLog.Mark("fonts rasterised");
         var font = HostFont.Upload(regular.Result);
-        var bold = HostFont.Upload(boldGlyphs.Result);
+        var bold = HostFont.Upload(boldGlyphs.Result, onFirstDraw: true);
+        FirstFrameLog.Mark("fonts uploaded");
         try
         {
             UpdateViewport(runtime);
             // Online, the menu shows until the match starts.
             runtime.LoadSceneNow(online != null ? SceneNames.Menu : options.scene ?? SceneNames.Menu);
+            FirstFrameLog.Mark("scene loaded");
             Loop(runtime, world, new UIRenderer(font, bold, textures, rounded), font, rounded);
         }
         catch (Exception e)
@@ -143,7 +152,9 @@ public sealed class DesktopHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (multisampled) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        FirstFrameLog.Mark("window asked for");
         Raylib.InitWindow(options.width, options.height, Title);
+        FirstFrameLog.Mark("InitWindow returned");
         if (!Raylib.IsWindowReady()) return false;
         string renderer = Gl.Renderer();
         if (renderer.Length > 0) prefs?.SetString(MsaaSetting.RendererKey, renderer);
@@ -236,6 +247,7 @@ public sealed class DesktopHost
             bool force = pendingScreenshot != null || debug.visible || Raylib.IsWindowResized();
             if (gate.ShouldDraw(signature, force, now))
             {
+                if (gate.framesDrawn == 1) FirstFrameLog.Mark("first frame ticked");
                 plan.Plan(runtime, world.movingRects, now, whole: debug.visible || drawWhole);
                 Raylib.BeginDrawing();
                 Draw(runtime, world, ui, plan, font, rounded);
@@ -285,6 +297,7 @@ public sealed class DesktopHost
     {
         long start = Stopwatch.GetTimestamp();
         world.DrawStill(runtime, ui, plan);
+        if (gate.framesDrawn == 1) FirstFrameLog.Mark("still layers drawn");
         var patches = plan.patches;
         for (int i = 0; i < patches.Count; i++)
         {
@@ -309,7 +322,9 @@ public sealed class DesktopHost
             Raylib.EndMode2D();
         }
         long worldDone = FinishPass();
+        if (gate.framesDrawn == 1) FirstFrameLog.Mark("patches and sprites drawn");
         ui.Draw(runtime, plan, UIRenderer.Pass.Top);
+        if (gate.framesDrawn == 1) FirstFrameLog.Mark("live UI drawn");
         soundIndicator.Draw(sound);
         stats.AddPasses(worldDone - start, FinishPass() - worldDone);
         stats.Draw(runtime, font, rounded);

@@ -14,7 +14,7 @@ internal static unsafe partial class Gl
 
     private const uint Texture2D = 0x0DE1, Rgba = 0x1908, Bgra = 0x80E1, UnsignedByte = 0x1401;
     private const uint MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803;
-    private const int Linear = 0x2601, ClampToEdge = 0x812F;
+    private const int Nearest = 0x2600, ClampToEdge = 0x812F;
 
     private static nint? finish;
 
@@ -76,8 +76,9 @@ internal static unsafe partial class Gl
         bind(Texture2D, id);
         // Unsized on purpose: only then does Mesa follow the byte order given.
         image(Texture2D, 0, (int)Rgba, width, height, 0, Bgra, UnsignedByte, null);
-        parameter(Texture2D, MinFilter, Linear);
-        parameter(Texture2D, MagFilter, Linear);
+        // Only ever copied pixel for pixel: filtering would cost four reads a pixel for nothing.
+        parameter(Texture2D, MinFilter, Nearest);
+        parameter(Texture2D, MagFilter, Nearest);
         parameter(Texture2D, WrapS, ClampToEdge);
         parameter(Texture2D, WrapT, ClampToEdge);
         bind(Texture2D, 0);

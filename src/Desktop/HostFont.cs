@@ -18,6 +18,18 @@ internal sealed unsafe class HostFont : IDisposable
 
     private HostFont(Font font) => this.font = font;
 
+    // An atlas not uploaded yet.
+    private FontRaster? pending;
+
+    private void UploadPending()
+    {
+        if (pending == null) return;
+        font.Texture = Raylib.LoadTextureFromImage(pending.atlas);
+        Raylib.UnloadImage(pending.atlas);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        pending = null;
+    }
+
     public float baseSize => font.BaseSize;
 
     // Raylib's own spacing between glyphs in a TTF atlas.
@@ -51,9 +63,23 @@ internal sealed unsafe class HostFont : IDisposable
         }
     }
 
-    // Main thread, window open. Without a raster, raylib's own font stands in.
-    public static HostFont Upload(FontRaster? raster)
+    // Main thread, window open. Without a raster, raylib's own font stands in. `onFirstDraw`
+    // keeps the atlas until the font is first drawn: a font the first screen does not use
+    // (the key caps' bold) then costs the start-up nothing.
+    public static HostFont Upload(FontRaster? raster, bool onFirstDraw = false)
     {
+        if (raster != null && onFirstDraw)
+        {
+            return new HostFont(new Font
+            {
+                BaseSize = AtlasSize,
+                GlyphCount = raster.count,
+                GlyphPadding = GlyphPadding,
+                Glyphs = raster.glyphs,
+                Recs = raster.recs,
+            })
+            { pending = raster };
+        }
         Font font;
         if (raster == null)
         {
@@ -99,6 +125,7 @@ internal sealed unsafe class HostFont : IDisposable
     public void Draw(ReadOnlySpan<int> text, Vector2 position, float size, Color tint)
     {
         if (text.IsEmpty) return;
+        UploadPending();
         fixed (int* p = text)
             Raylib.DrawTextCodepoints(font, p, text.Length, position, size, 0f, tint);
     }
@@ -112,6 +139,7 @@ internal sealed unsafe class HostFont : IDisposable
 
     public void Dispose()
     {
+        UploadPending();
         if (font.Texture.Id == 0) return;
         Raylib.UnloadFont(font);
         font = default;

@@ -6,6 +6,9 @@ namespace TankDuel.Desktop;
 // What the command line asked for. Null match values leave the game's own defaults alone.
 public sealed record HostOptions
 {
+    // No options given.
+    public static HostOptions Plain => new();
+
     public int width { get; init; } = 1280;
     public int height { get; init; } = 720;
     public bool fullscreen { get; init; }

@@ -11,6 +11,9 @@ public static class MsaaSetting
     public const string ChoiceKey = "msaa";
     public const string RendererKey = "glRenderer";
     public const string Auto = "auto";
+    // Kept here, not with the command line, so reading the stored choice never builds the
+    // command-line parser.
+    public static readonly string[] modes = ["on", "off", Auto];
 
     // Names in the GL renderer string of the software rasterisers we know of.
     private static readonly string[] softwareRenderers =
@@ -28,8 +31,8 @@ public static class MsaaSetting
             return option;
         }
         string stored = prefs.HasKey(ChoiceKey) && !prefs.HasString(ChoiceKey) ? "" : prefs.GetString(ChoiceKey, Auto);
-        if (CommandLine.msaaModes.FirstOrDefault(m => string.Equals(m, stored, StringComparison.OrdinalIgnoreCase)) is { } known) return known;
-        prefs.ReportUnusable(ChoiceKey, $"is not {string.Join(", ", CommandLine.msaaModes)}; using {Auto}");
+        if (modes.FirstOrDefault(m => string.Equals(m, stored, StringComparison.OrdinalIgnoreCase)) is { } known) return known;
+        prefs.ReportUnusable(ChoiceKey, $"is not {string.Join(", ", modes)}; using {Auto}");
         return Auto;
     }
 

@@ -3,12 +3,20 @@ using TankDuel.Game;
 using TankDuel.Platform.Analytics;
 using TankDuel.Platform.Input;
 
-if (CommandLine.DirectiveProblem(args) is { } directive) return FailLine(directive);
-var parsed = CommandLine.Parse(args);
-if (CommandLine.AnswersItself(parsed)) return CommandLine.Answer(parsed);
-if (!CommandLine.TryRead(parsed, out var options, out string? error, out bool aboutFiles))
-    return aboutFiles ? FailLine(error) : Fail(error);
-
+FirstFrameLog.Mark("main");
+// A plain start, as a player's, has nothing to parse: building the parser and parsing cost a
+// sixth of the start-up.
+HostOptions? options = args.Length == 0 ? HostOptions.Plain : null;
+System.CommandLine.ParseResult? parsed = null;
+if (options == null)
+{
+    if (CommandLine.DirectiveProblem(args) is { } directive) return FailLine(directive);
+    parsed = CommandLine.Parse(args);
+    if (CommandLine.AnswersItself(parsed)) return CommandLine.Answer(parsed);
+    if (!CommandLine.TryRead(parsed, out options, out string? error, out bool aboutFiles))
+        return aboutFiles ? FailLine(error) : Fail(error);
+}
+FirstFrameLog.Mark("command line read");
 HostLog.Start(JsonLinesAnalytics.DefaultFolder(GameSetup.AppName), DateTime.Now);
 // Another thread's exception ends the process; its stack goes to the log first.
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
@@ -29,7 +37,7 @@ finally
     HostLog.Stop();
 }
 
-static int Run(string[] args, System.CommandLine.ParseResult parsed, HostOptions options)
+static int Run(string[] args, System.CommandLine.ParseResult? parsed, HostOptions options)
 {
     InputScript? script;
     string? scriptPath = options.scriptPath;
@@ -41,7 +49,7 @@ static int Run(string[] args, System.CommandLine.ParseResult parsed, HostOptions
         // A recording carries the options of its run; they apply unless given here.
         if (header != null && ReplayHeader.Read(header) is { Count: > 0 } recorded)
         {
-            var merged = CommandLine.Parse(CommandLine.WithRecorded(args, parsed, recorded));
+            var merged = CommandLine.Parse(CommandLine.WithRecorded(args, parsed ?? CommandLine.Parse(args), recorded));
             if (!CommandLine.TryRead(merged, out var withRecorded, out string? error))
                 return Fail($"script '{scriptPath}': {error}");
             options = withRecorded;

@@ -23,6 +23,8 @@ internal sealed class StillPlan
     // Reference pixels a drawn object may reach outside its rect: the focus ring.
     private const float Reach = UIRenderer.FocusReach;
     private const int SweepFrames = 600;
+    // Window pixels between two patches that are drawn as one.
+    private const float MergeGap = 32f;
 
     private sealed class Entry
     {
@@ -42,6 +44,7 @@ internal sealed class StillPlan
         public bool hovered, hot, control;
         // The object met again after its children: its key hint and focus ring, drawn over them.
         public bool leaving;
+        public int canvas, depth;
     }
 
     private readonly Dictionary<GameObject, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -85,17 +88,53 @@ internal sealed class StillPlan
         liveCount = stillCount = 0;
         Collect(runtime, now);
 
-        var still = new HashCode();
         for (int i = 0; i < nodes.Count; i++)
         {
             var n = nodes[i];
             if (n.leaving) continue;
             // A control the pointer cannot reach changes its look only when a key moves the
             // focus or holds it: then its change makes it live.
-            bool live = whole || n.hovered || now - n.entry.changedAt < Hold || (n.hot || n.control) && !Hidden(i, n);
-            n.entry.live = live;
+            n.entry.live = whole || n.hovered || now - n.entry.changedAt < Hold || (n.hot || n.control) && !Hidden(i, n);
             n.entry.top = true;
-            if (live)
+        }
+
+        patchList.Clear();
+        buried.Clear();
+        int width = Math.Max(1, runtime.viewportWidth), height = Math.Max(1, runtime.viewportHeight);
+        if (!whole)
+        {
+            for (int i = 0; i < nodes.Count; i++)
+            {
+                var e = nodes[i].entry;
+                if (!e.live || nodes[i].leaving) continue;
+                // A live object goes on top with everything under it in the tree (a button's
+                // label, icon and key hint) when nothing else drawn later covers any of it.
+                int end = SubtreeEnd(i);
+                bool top = true;
+                for (int j = end; j < nodes.Count && top; j++)
+                    for (int k = i; k < end && top; k++)
+                        if (Overlap(nodes[j].entry.area, nodes[k].entry.area)) top = false;
+                if (top)
+                {
+                    for (int k = i; k < end; k++)
+                    {
+                        nodes[k].entry.live = true;
+                        nodes[k].entry.top = true;
+                    }
+                    i = end - 1;
+                    continue;
+                }
+                e.top = false;
+                AddPatch(e.area, width, height);
+            }
+        }
+
+        var still = new HashCode();
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            if (n.leaving) continue;
+            if (n.entry.live)
             {
                 liveCount++;
                 continue;
@@ -107,20 +146,6 @@ internal sealed class StillPlan
         still.Add(stillCount);
         stillSignature = still.ToHashCode();
 
-        patchList.Clear();
-        buried.Clear();
-        int width = Math.Max(1, runtime.viewportWidth), height = Math.Max(1, runtime.viewportHeight);
-        if (!whole)
-        {
-            for (int i = 0; i < nodes.Count; i++)
-            {
-                var e = nodes[i].entry;
-                if (!e.live || nodes[i].leaving) continue;
-                for (int j = i + 1; j < nodes.Count && e.top; j++)
-                    if (Overlap(nodes[j].entry.area, e.area)) e.top = false;
-                if (!e.top) AddPatch(e.area, width, height);
-            }
-        }
         for (int m = 0; m < moving.Count; m++)
         {
             bool under = false;
@@ -140,6 +165,7 @@ internal sealed class StillPlan
         }
         for (int m = 0; m < moving.Count; m++)
             if (buried[m]) AddPatch(moving[m], width, height);
+        MergePatches();
         if (frame % SweepFrames == 0) Forget();
     }
 
@@ -160,7 +186,7 @@ internal sealed class StillPlan
             {
                 if (leaving)
                 {
-                    nodes.Add(new Node { entry = entries[go], go = go, leaving = true });
+                    nodes.Add(new Node { entry = entries[go], go = go, leaving = true, canvas = c, depth = walk.depth });
                     continue;
                 }
                 float alpha = walk.depth == 0 ? 1f : alphas[walk.depth - 1];
@@ -201,10 +227,22 @@ internal sealed class StillPlan
                     hovered = hovered,
                     hot = isFocused || hovered || button is { isHeld: true },
                     control = button is { enabled: true, interactable: true },
+                    canvas = c,
+                    depth = walk.depth,
                 });
                 if (button is { enabled: true, hint.Length: > 0 } || isFocused) walk.VisitAgainAfterChildren();
             }
         }
+    }
+
+    // Past the nodes of node i's subtree, its own second visit included.
+    private int SubtreeEnd(int i)
+    {
+        var n = nodes[i];
+        int j = i + 1;
+        while (j < nodes.Count && nodes[j].canvas == n.canvas
+            && (nodes[j].depth > n.depth || nodes[j].leaving && nodes[j].go == n.go)) j++;
+        return j;
     }
 
     // Whole pixels inside the window.
@@ -213,6 +251,27 @@ internal sealed class StillPlan
         float x0 = MathF.Max(0, MathF.Floor(r.x)), y0 = MathF.Max(0, MathF.Floor(r.y));
         float x1 = MathF.Min(width, MathF.Ceiling(r.x + r.width)), y1 = MathF.Min(height, MathF.Ceiling(r.y + r.height));
         if (x1 > x0 && y1 > y0) patchList.Add(new RectF(x0, y0, x1 - x0, y1 - y0));
+    }
+
+    // Patches that overlap or nearly touch become one: each patch costs a copy that waits for
+    // the drawing before it, and redrawing the gap between two is cheaper than that.
+    private void MergePatches()
+    {
+        for (bool merged = true; merged;)
+        {
+            merged = false;
+            for (int i = 0; i < patchList.Count && !merged; i++)
+                for (int j = i + 1; j < patchList.Count && !merged; j++)
+                {
+                    RectF a = patchList[i], b = patchList[j];
+                    var near = new RectF(a.x - MergeGap, a.y - MergeGap, a.width + 2 * MergeGap, a.height + 2 * MergeGap);
+                    if (!Overlap(near, b)) continue;
+                    float x0 = MathF.Min(a.x, b.x), y0 = MathF.Min(a.y, b.y);
+                    patchList[i] = new RectF(x0, y0, MathF.Max(a.x + a.width, b.x + b.width) - x0, MathF.Max(a.y + a.height, b.y + b.height) - y0);
+                    patchList.RemoveAt(j);
+                    merged = true;
+                }
+        }
     }
 
     // What the UI renderer draws for an object.

@@ -214,6 +214,7 @@ internal sealed class WorldRenderer : IDisposable
     public void DrawStill(Runtime runtime, UIRenderer ui, StillPlan plan)
     {
         textures.Preload(runtime.FindService<SpriteCatalog>());
+        if (layerBuilds == 0) FirstFrameLog.Mark("sprite textures made");
         int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
         if (worldLayer.Fit(w, h)) worldKey = ~wantedWorldKey;
         bool worldChanged = worldKey != wantedWorldKey;

@@ -109,6 +109,13 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void A_start_without_arguments_skips_the_parser_and_reads_as_it_would()
+    {
+        Assert.True(CommandLine.TryRead(CommandLine.Parse([]), out var parsed, out _));
+        Assert.Equal(parsed, CommandLine.Plain);
+    }
+
+    [Fact]
     public void A_recording_may_not_take_the_default_preference_file()
     {
         Assert.False(CommandLine.TryParse(["--record", TankDuel.Platform.Prefs.PreferenceStore.DefaultPath], out _, out string? error));

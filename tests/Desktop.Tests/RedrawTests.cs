@@ -136,6 +136,8 @@ public sealed class RedrawTests
         var overlay = UI.Canvas(rt, "Overlay", sortingOrder: 10);
         var refs = UI.Build(rt, overlay, UI.Box("Panel", Anchor.Centre, Vector2.Zero, new(520, 330),
             UI.Text("Title", Anchor.Top, new(0, 40), new(300, 40), Theme.Button, "Paused")).Look(Theme.Panel, 0.2f));
+        var badge = UI.Build(rt, UI.Canvas(rt, "Badges", sortingOrder: 20),
+            UI.Box("Badge", Anchor.Centre, new(250, 0), new(80, 80)).Look(Theme.Panel, 0.5f))["Badge"];
         var panel = refs["Panel"];
         var panelImage = panel.GetComponent<UIImage>()!;
         var title = refs.Text("Title");
@@ -149,26 +151,34 @@ public sealed class RedrawTests
         Assert.False(plan.IsBuried(1), "no UI over it: drawn over the layer");
         var patch = Assert.Single(plan.patches);
         Assert.Equal(new RectF(centre.x + 10, centre.y + 10, 21, 21), patch);
-        Assert.False(plan.IsLive(panel) || plan.IsLive(title.gameObject) || plan.IsLive(side));
+        Assert.False(plan.IsLive(panel) || plan.IsLive(title.gameObject) || plan.IsLive(side) || plan.IsLive(badge));
         Assert.True(plan.InPatch(panel, patch));
         Assert.False(plan.InPatch(side, patch));
         int still = plan.stillSignature;
 
-        // The panel's colour changes under its title: the panel is live, drawn with its title
-        // in a patch of its own, and the title stays in the layer.
+        // The panel's colour changes under a badge of another canvas: the panel is live and
+        // drawn again in a patch with its title and the badge, which stay in the layer.
         panelImage.color = panelImage.color with { g = 0.9f };
         plan.Plan(rt, [], now: 0.1);
         Assert.True(plan.IsLive(panel));
         Assert.False(plan.IsTop(panel));
-        Assert.False(plan.IsLive(title.gameObject));
-        Assert.True(plan.InPatch(title.gameObject, Assert.Single(plan.patches)));
+        Assert.False(plan.IsLive(title.gameObject) || plan.IsLive(badge));
+        var panelPatch = Assert.Single(plan.patches);
+        Assert.True(plan.InPatch(title.gameObject, panelPatch) && plan.InPatch(badge, panelPatch));
         Assert.NotEqual(still, plan.stillSignature);
 
+        // Without the badge the panel goes on top with its title, and nothing is patched.
+        badge.SetActive(false);
+        plan.Plan(rt, [], now: 0.2);
+        Assert.True(plan.IsTop(panel) && plan.IsTop(title.gameObject));
+        Assert.Empty(plan.patches);
+        badge.SetActive(true);
+
         panel.SetActive(false);
-        plan.Plan(rt, tanks, now: 0.2);
+        plan.Plan(rt, tanks, now: 0.3);
         Assert.Empty(plan.patches);
         Assert.False(plan.IsLive(panel));
-        Assert.Equal(1, plan.stillCount);
+        Assert.Equal(2, plan.stillCount);
     }
 
     [Fact]
@@ -209,9 +219,8 @@ public sealed class RedrawTests
         plan.Plan(runtime, [], now: 0);
         Assert.True(plan.IsLive(button.gameObject), "the pointer can reach it");
         var buttonLabel = UI.LabelOf(button.gameObject)!.gameObject;
-        Assert.False(plan.IsLive(buttonLabel));
-        Assert.False(plan.IsTop(button.gameObject), "its label is drawn over it");
-        Assert.Contains(plan.patches, p => plan.InPatch(buttonLabel, p));
+        Assert.True(plan.IsTop(button.gameObject) && plan.IsTop(buttonLabel), "on top with its label: nothing else covers them");
+        Assert.Empty(plan.patches);
         int still = plan.stillSignature;
         var r = button.GetComponent<UIRect>()!.GetScreenRect();
         double now = 0;
