@@ -279,7 +279,8 @@ public sealed class OnlineScreen : Component
         hostStatus.text = status == LockstepStatus.Listening ? t.waitingForPlayer : "";
         hostAddresses.text = t.thisComputer + ": " + addresses + "  ·  UDP " + port.ToString(CultureInfo.InvariantCulture);
         if (status == LockstepStatus.Connecting) statusText.text = t.connecting;
-        else if (found) statusText.text = t.playerFound + " · " + t.waitingForReady;
+        // With the ready button shown the one to wait for is this player.
+        else if (found) statusText.text = readyButton.activeSelf ? t.playerFound : t.playerFound + " · " + t.waitingForReady;
         listed.Clear();
         seen.Clear();
         if (discovery != null)

@@ -184,6 +184,8 @@ public sealed class OnlineScreenTests : IDisposable
         // Esc closed the card only: the player found is still there.
         Assert.Equal(LockstepStatus.Starting, f.runtime.FindService<OnlineMatch>()?.session.status);
         Assert.Equal("ReadyButton", f.runtime.ui.focus.focused?.gameObject.name);
+        // Nobody else to wait for: the ready button is this player's.
+        Assert.Equal("Player found", f.Screen("Status").GetComponent<UIText>()!.text);
         // Enter asks for the advertisement again, on the same match.
         As(() => f.Tap(Key.Enter));
         Frames(card);
