@@ -48,6 +48,7 @@ public sealed class OnlineScreen : Component
     private bool gateAsked;
     private int port = DefaultPort;
     private string addresses = "";
+    private bool focusReady;
 
     protected override void Awake()
     {
@@ -81,6 +82,7 @@ public sealed class OnlineScreen : Component
         Stop();
         Data.singlePlayer = false;
         levelSettings.startOnline = StartHosting;
+        levelSettings.backOnline = Open;
         gameObject.SetActive(false);
         levelSettings.gameObject.SetActive(true);
     }
@@ -178,9 +180,18 @@ public sealed class OnlineScreen : Component
     {
         if (match == null) return;
         readyButton.SetActive(false);
+        focusReady = false;
         var m = match;
-        if (TwoPlayersRewardedAd.Singleton is { } gate) gate.HandleClick(m.SetReady, () => readyButton.SetActive(true));
+        if (TwoPlayersRewardedAd.Singleton is { } gate) gate.HandleClick(m.SetReady, ShowReady);
         else m.SetReady();
+    }
+
+    // The advertisement was closed before its reward: the way on is the ready button, and a
+    // keyboard's Enter must find it there, not on Host (which drops the player found).
+    private void ShowReady()
+    {
+        readyButton.SetActive(true);
+        focusReady = true;
     }
 
     protected override void Update()
@@ -191,6 +202,12 @@ public sealed class OnlineScreen : Component
             if (!Same(discovery.hosts)) Show();
         }
         if (match == null) return;
+        // Once the card's own screen has let go of the focus.
+        if (focusReady && readyButton.GetComponent<Focusable>() is { } ready)
+        {
+            runtime.ui.focus.Focus(ready);
+            if (runtime.ui.focus.focused == ready) focusReady = false;
+        }
         var session = match.session;
         if (session.status == LockstepStatus.Starting && !gateAsked)
         {
@@ -263,7 +280,8 @@ public sealed class OnlineScreen : Component
         hostStatus.text = status == LockstepStatus.Listening ? t.waitingForPlayer : "";
         hostAddresses.text = t.thisComputer + ": " + addresses + "  ·  UDP " + port.ToString(CultureInfo.InvariantCulture);
         if (status == LockstepStatus.Connecting) statusText.text = t.connecting;
-        else if (found) statusText.text = t.playerFound + " · " + t.waitingForReady;
+        // With the ready button shown the one to wait for is this player.
+        else if (found) statusText.text = readyButton.activeSelf ? t.playerFound : t.playerFound + " · " + t.waitingForReady;
         listed.Clear();
         seen.Clear();
         if (discovery != null)

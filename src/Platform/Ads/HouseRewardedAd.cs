@@ -75,6 +75,10 @@ internal sealed class HouseRewardedAd : IRewardedAd
         network.BeginShowing(this);
         var rt = network.runtime;
         overlay = HouseAdArt.Root(rt, "Rewarded " + adUnitId, HouseAdNetwork.FullScreenOrder);
+        // Modal for keys and pads as for the pointer: a screen left shown under the card keeps
+        // none of them (its Esc would go back as the card closes, its Enter press what it had
+        // focused); the card's own close button has Esc and east.
+        overlay.AddComponent<FocusScope>();
         texts = network.texts();
         closeButton = HouseAdArt.FullScreen(rt, overlay, texts, out var text, out var bar);
         closeButton.AddListener(Close);

@@ -8,6 +8,7 @@ using TankDuel.Game.Tests.Menus;
 using TankDuel.Platform.Ads;
 using TankDuel.Platform.Device;
 using TankDuel.Platform.Engine;
+using TankDuel.Platform.Input;
 using TankDuel.Platform.Net;
 using TankDuel.Platform.UI;
 
@@ -130,5 +131,92 @@ public sealed class OnlineScreenTests : IDisposable
         bridge.statsShown = false;
         HostFrame();
         Assert.False(NetLine().activeSelf);
+    }
+
+    // The joiner closes the advertisement with Esc before its reward: only the card goes (the
+    // screen under it took the same Esc as its way back and dropped the player found), and the
+    // ready button comes back under the focus (left on Host, the next Enter dropped the match
+    // and started hosting instead).
+    [Fact]
+    public void A_closed_advertisement_leaves_the_focus_on_the_ready_button()
+    {
+        using var f = new MenuFixture(ads: AdNetworkMode.Fill);
+        // This machine's Singletons, kept aside while the other side runs.
+        var statics = new BattleStatics();
+        statics.Leave();
+        void As(Action action)
+        {
+            statics.Enter();
+            try { action(); }
+            finally { statics.Leave(); }
+        }
+        int port = FreePort();
+        join = new OnlineSide(() => clock.Elapsed.TotalSeconds, null, 5);
+        Assert.True(join.session.Host(port, 7, OnlineSettings.FromData()) >= 0);
+        bool card() => f.runtime.FindService<IAdNetwork>()!.showingFullScreen;
+        void Frames(Func<bool> done)
+        {
+            double until = clock.Elapsed.TotalSeconds + 10;
+            while (!done() && clock.Elapsed.TotalSeconds < until)
+            {
+                As(() =>
+                {
+                    if (f.runtime.FindService<OnlineMatch>() is { } match) match.Frame(Frame);
+                    else f.runtime.Tick(Frame);
+                });
+                join.Frame(Frame);
+                Thread.Sleep(2);
+            }
+            Assert.True(done(), "timed out");
+        }
+
+        As(() => f.Click("OnlineButton"));
+        As(() => f.Click("JoinButton"));
+        var screen = f.Screen("Online").GetComponent<OnlineScreen>()!;
+        screen.addressField.SetText("127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        As(() => f.Click("AddressField"));
+        As(() => f.Tap(Key.Enter));
+        Frames(card);
+        As(() => f.Tap(Key.Escape));
+        Frames(() => f.Screen("ReadyButton").activeSelf);
+        int settle = 0;
+        Frames(() => ++settle > 3);
+        // Esc closed the card only: the player found is still there.
+        Assert.Equal(LockstepStatus.Starting, f.runtime.FindService<OnlineMatch>()?.session.status);
+        Assert.Equal("ReadyButton", f.runtime.ui.focus.focused?.gameObject.name);
+        // Nobody else to wait for: the ready button is this player's.
+        Assert.Equal("Player found", f.Screen("Status").GetComponent<UIText>()!.text);
+        // Enter asks for the advertisement again, on the same match.
+        As(() => f.Tap(Key.Enter));
+        Frames(card);
+        Assert.Equal(LockstepStatus.Starting, f.runtime.FindService<OnlineMatch>()!.session.status);
+        statics.Enter();
+    }
+
+    // Host opens the level settings; their back (Esc or the button) is one screen back, the
+    // online screen, and a later local start is local again.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Back_from_the_hosts_level_settings_is_the_online_screen(bool button)
+    {
+        using var f = new MenuFixture();
+        f.Click("OnlineButton");
+        f.Click("HostButton");
+        Assert.True(f.levelSettingsScreen.activeSelf);
+        if (button) f.Click("Back");
+        else f.Tap(Key.Escape);
+        Assert.True(f.Screen("Online").activeSelf);
+        Assert.False(f.levelSettingsScreen.activeSelf);
+        Assert.False(f.mainMenu.activeSelf);
+        Assert.Null(f.runtime.FindService<OnlineMatch>());
+
+        f.Tap(Key.Escape);
+        Assert.True(f.mainMenu.activeSelf);
+        f.Click("TwoPlayers");
+        f.Tap(Key.Escape);
+        // The local screen's back is the main menu again.
+        Assert.True(f.mainMenu.activeSelf);
+        Assert.False(f.Screen("Online").activeSelf);
     }
 }
