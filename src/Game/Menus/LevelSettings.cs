@@ -43,6 +43,8 @@ public sealed class LevelSettings : Component
     // Set by the online screen: the host's start goes back there with the settings in Data;
     // the gate comes later, when a player has been found.
     public Action? startOnline;
+    // And its way back: the screen came from the online screen, so back goes there.
+    public Action? backOnline;
 
     public void StartLevel()
     {
@@ -54,6 +56,7 @@ public sealed class LevelSettings : Component
         if (startOnline is { } online)
         {
             startOnline = null;
+            backOnline = null;
             gameObject.SetActive(false);
             online();
             return;
@@ -68,6 +71,13 @@ public sealed class LevelSettings : Component
     public void Menu()
     {
         startOnline = null;
+        if (backOnline is { } back)
+        {
+            backOnline = null;
+            gameObject.SetActive(false);
+            back();
+            return;
+        }
         mainMenu.SetActive(true);
         gameObject.SetActive(false);
     }

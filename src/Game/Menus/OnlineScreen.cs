@@ -82,6 +82,7 @@ public sealed class OnlineScreen : Component
         Stop();
         Data.singlePlayer = false;
         levelSettings.startOnline = StartHosting;
+        levelSettings.backOnline = Open;
         gameObject.SetActive(false);
         levelSettings.gameObject.SetActive(true);
     }

@@ -192,4 +192,31 @@ public sealed class OnlineScreenTests : IDisposable
         Assert.Equal(LockstepStatus.Starting, f.runtime.FindService<OnlineMatch>()!.session.status);
         statics.Enter();
     }
+
+    // Host opens the level settings; their back (Esc or the button) is one screen back, the
+    // online screen, and a later local start is local again.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Back_from_the_hosts_level_settings_is_the_online_screen(bool button)
+    {
+        using var f = new MenuFixture();
+        f.Click("OnlineButton");
+        f.Click("HostButton");
+        Assert.True(f.levelSettingsScreen.activeSelf);
+        if (button) f.Click("Back");
+        else f.Tap(Key.Escape);
+        Assert.True(f.Screen("Online").activeSelf);
+        Assert.False(f.levelSettingsScreen.activeSelf);
+        Assert.False(f.mainMenu.activeSelf);
+        Assert.Null(f.runtime.FindService<OnlineMatch>());
+
+        f.Tap(Key.Escape);
+        Assert.True(f.mainMenu.activeSelf);
+        f.Click("TwoPlayers");
+        f.Tap(Key.Escape);
+        // The local screen's back is the main menu again.
+        Assert.True(f.mainMenu.activeSelf);
+        Assert.False(f.Screen("Online").activeSelf);
+    }
 }
