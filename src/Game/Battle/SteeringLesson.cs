@@ -1,4 +1,5 @@
 using TankDuel.Game.Localisation;
+using TankDuel.Game.Online;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Prefs;
 using TankDuel.Platform.Rendering;
@@ -66,7 +67,8 @@ public sealed class SteeringLesson : Component
             if (lingered >= LingerSeconds) gameObject.SetActive(false);
             return;
         }
-        var tank = State.Singleton?.GetTank(player);
+        // Online the lesson beside the drive control is this machine's player's, whichever tank is theirs.
+        var tank = State.Singleton?.GetTank(OnlineMatch.Of(runtime) is { } online ? online.localTank : player);
         if (tank == null) return;
         bool turning = !tank.moving && !tank.destroyed && !tank.halted;
         if (progress.Observe(tank.moving, turning, tank.turnDirection, Time.deltaTime) == LessonSteps.None) return;
