@@ -187,7 +187,7 @@ public sealed class DesktopHost
         string? lastProblem = null;
 
         int frameRate = DefaultFrameRate;
-        var plan = new StillPlan();
+        var plan = new StillPlan { controlsLive = !multisampled };
         double loopStart = Raylib.GetTime(), frameStart = loopStart, deadline = loopStart;
         long allocatedFrom = 0, drawnFrom = 0;
         double longest = 0;

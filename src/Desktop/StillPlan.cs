@@ -58,6 +58,11 @@ internal sealed class StillPlan
     private readonly List<bool> buried = new();
     private int frame;
 
+    // Reachable controls are live before the pointer comes. Off for a multisampled window: its
+    // frames pay four samples a pixel for every live control, where a hover's rebuild of the
+    // single-sampled layer costs about a millisecond once.
+    public bool controlsLive { get; set; } = true;
+
     // Changes exactly when what the still layer should hold of the UI changes.
     public int stillSignature { get; private set; }
     // Drawn objects live and still this frame.
@@ -94,7 +99,7 @@ internal sealed class StillPlan
             if (n.leaving) continue;
             // A control the pointer cannot reach changes its look only when a key moves the
             // focus or holds it: then its change makes it live.
-            n.entry.live = whole || n.hovered || now - n.entry.changedAt < Hold || (n.hot || n.control) && !Hidden(i, n);
+            n.entry.live = whole || n.hovered || now - n.entry.changedAt < Hold || (n.hot || n.control && controlsLive) && !Hidden(i, n);
             n.entry.top = true;
         }
 

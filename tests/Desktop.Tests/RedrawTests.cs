@@ -219,6 +219,10 @@ public sealed class RedrawTests
         plan.Plan(runtime, [], now: 0);
         Assert.True(plan.IsLive(button.gameObject), "the pointer can reach it");
         var buttonLabel = UI.LabelOf(button.gameObject)!.gameObject;
+        // For a multisampled window a cold control waits in the layer until the pointer comes.
+        var cold = new StillPlan { controlsLive = false };
+        cold.Plan(runtime, [], now: 0);
+        Assert.False(cold.IsLive(button.gameObject));
         Assert.True(plan.IsTop(button.gameObject) && plan.IsTop(buttonLabel), "on top with its label: nothing else covers them");
         Assert.Empty(plan.patches);
         int still = plan.stillSignature;
