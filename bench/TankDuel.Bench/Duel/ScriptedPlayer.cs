@@ -146,31 +146,6 @@ public abstract class ScriptedPlayer
         return h.collider != null && h.collider.gameObject == foe.gameObject;
     }
 
-    // When a bullet passes within `miss` of `centre`, straight on or after one wall.
-    private (float time, Vector2 line)? PassesNear(Vector2 at, Vector2 v, Vector2 centre, float horizon, float miss)
-    {
-        float speed = v.Length();
-        var d = v / speed;
-        float before = 0;
-        for (int leg = 0; leg < 2 && before < horizon; leg++)
-        {
-            var wall = runtime.physics.Raycast(at, d);
-            float reach = wall.collider != null && wall.collider.tag == "Wall" ? wall.distance : float.PositiveInfinity;
-            var rel = centre - at;
-            float along = Vector2.Dot(rel, d);
-            if (along >= 0 && along <= reach && (rel - along * d).Length() <= miss)
-            {
-                float t = before + along / speed;
-                return t <= horizon ? (t, d) : null;
-            }
-            if (float.IsPositiveInfinity(reach)) return null;
-            before += reach / speed;
-            at = wall.point;
-            d -= 2 * Vector2.Dot(d, wall.normal) * wall.normal;
-        }
-        return null;
-    }
-
     // The bullet (the computer's or its own) that will pass nearest within `horizon` seconds, if within `miss`.
     protected bool Threat(float horizon, float miss, out Vector2 line, out bool own)
     {
@@ -188,7 +163,7 @@ public abstract class ScriptedPlayer
             float s2 = v.LengthSquared();
             if (s2 < 1e-4f) continue;
             var at = new Vector2(go.transform.position.X, go.transform.position.Y);
-            if (PassesNear(at, v, c, soonest, miss) is not { } hit) continue;
+            if (AI.PassesNear(runtime.physics, at, v, c, soonest, miss) is not { } hit) continue;
             soonest = hit.time;
             line = hit.line;
             own = b.player == me.player;

@@ -706,20 +706,21 @@ public sealed class AI : Component
         return true;
     }
 
-    // When a bullet at `at` flying at `v` passes within DodgeMiss of `centre`, straight or after
-    // one wall, before `horizon` seconds: that time and the line it then flies along.
-    private (float time, Vector2 line)? PassesNear(Vector2 at, Vector2 v, Vector2 centre, float horizon)
+    // When a bullet at `at` flying at `v` passes within `miss` of `centre`, straight or after
+    // one wall, before `horizon` seconds: that time and the line it then flies along. The
+    // scripted players of the bench dodge with the same reading.
+    public static (float time, Vector2 line)? PassesNear(PhysicsWorld physics, Vector2 at, Vector2 v, Vector2 centre, float horizon, float miss)
     {
         float speed = v.Length();
         var d = v / speed;
         float before = 0;
         for (int leg = 0; leg < 2 && before < horizon; leg++)
         {
-            var wall = runtime.physics.Raycast(at, d);
+            var wall = physics.Raycast(at, d);
             float reach = wall.collider != null && wall.collider.tag == "Wall" ? wall.distance : float.PositiveInfinity;
             var rel = centre - at;
             float along = Vector2.Dot(rel, d);
-            if (along >= 0 && along <= reach && (rel - along * d).Length() <= DodgeMiss)
+            if (along >= 0 && along <= reach && (rel - along * d).Length() <= miss)
             {
                 float t = before + along / speed;
                 return t <= horizon ? (t, d) : null;
@@ -751,7 +752,7 @@ public sealed class AI : Component
             var bp = go.transform.position;
             var at = new Vector2(bp.X, bp.Y);
             var rel = centre - at;
-            if (PassesNear(at, v, centre, soonest) is not { } t) continue;
+            if (PassesNear(runtime.physics, at, v, centre, soonest, DodgeMiss) is not { } t) continue;
             // Seen only along a clear ray, as the player would see it.
             float dist = rel.Length();
             if (dist > RayStart)
