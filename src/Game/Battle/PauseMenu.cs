@@ -45,7 +45,7 @@ public sealed class PauseMenu : Component
         var texts = ExtraTexts.Current;
         // Online there is no pause: the frame asks whether to leave while the game runs on.
         bool online = Online.OnlineMatch.Of(runtime) != null;
-        titleText.text = online ? OnlineTexts.Current.leaveTitle : texts.paused;
+        titleText.text = online ? ExtraTexts.Current.leaveQuestion : texts.paused;
         resumeText.text = online ? OnlineTexts.Current.stay : texts.resume;
         menuText.text = online ? OnlineTexts.Current.leave : texts.menu;
         if (!online) Stand(true);

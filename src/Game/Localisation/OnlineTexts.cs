@@ -26,7 +26,6 @@ public sealed record OnlineTexts
     public required string unreachable { get; init; }
     public required string portInUse { get; init; }
     public required string badAddress { get; init; }
-    public required string leaveTitle { get; init; }
     public required string leave { get; init; }
     public required string stay { get; init; }
     public required string waitingForRestart { get; init; }
@@ -56,7 +55,6 @@ public sealed record OnlineTexts
         unreachable = "No game answered at that address",
         portInUse = "That port is in use",
         badAddress = "Type the address as host:port",
-        leaveTitle = "Leave the match?",
         leave = "Leave",
         stay = "Stay",
         waitingForRestart = "Waiting for the other player to restart…",
@@ -87,7 +85,6 @@ public sealed record OnlineTexts
         unreachable = "По этому адресу игра не ответила",
         portInUse = "Этот порт занят",
         badAddress = "Введите адрес в виде хост:порт",
-        leaveTitle = "Покинуть матч?",
         leave = "Выйти",
         stay = "Остаться",
         waitingForRestart = "Ожидание, пока соперник начнёт заново…",
