@@ -1,3 +1,4 @@
+using TankDuel.Game.Battle;
 using System.Net.Sockets;
 using TankDuel.Game.Online;
 using TankDuel.Game.Scenes;
@@ -138,6 +139,22 @@ public class OnlineMatchTests : IDisposable
         Run(() => host.session.ended, 5, host, join);
         Assert.Equal(LockstepStatus.PeerLeft, host.session.status);
         Assert.Equal(LockstepStatus.Left, join.session.status);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheSteeringLessonOnEachMachineFollowsThatMachinesTankOnly(bool joinerDrives)
+    {
+        var (host, join) = Pair();
+        var (driver, idle) = joinerDrives ? (join, host) : (host, join);
+        idle.playing = false;
+        RunToStep(host, join, 600);
+        LessonSteps Done(OnlineSide side) => side.As(() =>
+            side.runtime.allObjects.First(o => o.name == "Player1Lesson" && !o.isDestroyed).GetComponent<SteeringLesson>()!.done);
+        Assert.True(Done(driver).HasFlag(LessonSteps.Drive), $"driver's lesson: {Done(driver)}");
+        // The other machine's tank drove all along; this one never pressed.
+        Assert.Equal(LessonSteps.None, Done(idle));
     }
 
     [Theory]
