@@ -14,13 +14,26 @@ public static class HostLog
 
     private static StreamWriter? file;
     private static TextWriter? original;
+    private static PendingFile? pending;
+    private static Task? opening;
 
+    // Null when no log file could be made; known once the file is open (see Start).
     public static string? path { get; private set; }
 
-    // Null when no log file could be made; the game then logs to standard error only.
-    public static string? Start(string dataFolder, DateTime now)
+    // The file is made on another thread: the local clock's first reading (the time zone), the
+    // folder and the pruning cost a tenth of a start. Lines said meanwhile go to standard error
+    // at once and wait in memory for the file. Without a file the game logs to standard error only.
+    public static void Start(string dataFolder)
     {
-        if (file != null) return path;
+        if (opening != null) return;
+        original = Console.Error;
+        pending = new PendingFile();
+        Console.SetError(TextWriter.Synchronized(new Tee(original, pending)));
+        opening = Task.Run(() => Open(dataFolder, DateTime.Now));
+    }
+
+    private static void Open(string dataFolder, DateTime now)
+    {
         try
         {
             string folder = Path.Combine(dataFolder, FolderName);
@@ -41,23 +54,26 @@ public static class HostLog
                 }
             }
             Prune(folder);
-            original = Console.Error;
-            Console.SetError(TextWriter.Synchronized(new Tee(original, file)));
-            return path;
+            pending!.Open(file);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        // Whatever stops the file, on this thread it must not go unsaid nor keep the lines in memory.
+        catch (Exception e)
         {
-            Console.Error.WriteLine($"warning: no log file in '{dataFolder}' ({e.Message}); the log goes to standard error only");
+            pending!.Drop();
             file = null;
             path = null;
-            return null;
+            original!.WriteLine($"warning: no log file in '{dataFolder}' ({e.Message}); the log goes to standard error only");
         }
     }
+
+    // Waits until the file is open, or known not to be.
+    private static void Opened() => opening?.Wait();
 
     // The exception with its stack into the file (standard error gets only the line that says
     // where it is); returns that line.
     public static string Crash(Exception e)
     {
+        Opened();
         string line = path != null
             ? $"error: the game stopped on an unexpected error; the details are in '{path}'"
             : $"error: the game stopped on an unexpected error: {e.GetType().Name}: {e.Message}";
@@ -81,8 +97,10 @@ public static class HostLog
 
     public static void Stop()
     {
-        if (file == null) return;
+        Opened();
         if (original != null) Console.SetError(original);
+        original = null;
+        if (file == null) return;
         try
         {
             file.Dispose();
@@ -92,7 +110,6 @@ public static class HostLog
             // The lines so far are already flushed.
         }
         file = null;
-        original = null;
     }
 
     // Oldest first by the start time in the name, then by the count of a second game in the
@@ -164,6 +181,69 @@ public static class HostLog
             catch (Exception e) when (e is IOException or ObjectDisposedException)
             {
             }
+        }
+    }
+
+    // The file's share of the log until the file is open: kept in memory, then written out.
+    private sealed class PendingFile : TextWriter
+    {
+        private readonly object gate = new();
+        private StringBuilder? held = new();
+        private TextWriter? target;
+
+        public override Encoding Encoding => Encoding.UTF8;
+
+        public void Open(TextWriter file)
+        {
+            lock (gate)
+            {
+                try
+                {
+                    file.Write(held!.ToString());
+                }
+                finally
+                {
+                    held = null;
+                    target = file;
+                }
+            }
+        }
+
+        public void Drop()
+        {
+            lock (gate) held = null;
+        }
+
+        public override void Write(char value)
+        {
+            lock (gate)
+            {
+                if (target != null) target.Write(value);
+                else held?.Append(value);
+            }
+        }
+
+        public override void Write(string? value)
+        {
+            lock (gate)
+            {
+                if (target != null) target.Write(value);
+                else held?.Append(value);
+            }
+        }
+
+        public override void WriteLine(string? value)
+        {
+            lock (gate)
+            {
+                if (target != null) target.WriteLine(value);
+                else held?.Append(value).Append(CoreNewLine);
+            }
+        }
+
+        public override void Flush()
+        {
+            lock (gate) target?.Flush();
         }
     }
 }
