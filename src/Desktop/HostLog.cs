@@ -20,16 +20,27 @@ public static class HostLog
     // Null when no log file could be made; known once the file is open (see Start).
     public static string? path { get; private set; }
 
-    // The file is made on another thread: the local clock's first reading (the time zone), the
-    // folder and the pruning cost a tenth of a start. Lines said meanwhile go to standard error
-    // at once and wait in memory for the file. Without a file the game logs to standard error only.
+    // Standard error's writer and the file are made on other threads: the console's encoding,
+    // the local clock's first reading (the time zone), the folder and the pruning cost a sixth of
+    // a start. A line said before the writer is there waits for it; before the file is open it
+    // waits in memory for the file. Without a file the game logs to standard error only.
     public static void Start(string dataFolder)
     {
         if (opening != null) return;
-        original = Console.Error;
+        original = new Later(Task.Run(StandardError));
         pending = new PendingFile();
         Console.SetError(TextWriter.Synchronized(new Tee(original, pending)));
         opening = Task.Run(() => Open(dataFolder, DateTime.Now));
+    }
+
+    // The writer Console.Error would make for itself, made without asking Console.Error, which
+    // from here on is ours.
+    private static TextWriter StandardError()
+    {
+        var stream = Console.OpenStandardError();
+        return stream == Stream.Null
+            ? TextWriter.Null
+            : TextWriter.Synchronized(new StreamWriter(stream, Console.OutputEncoding, bufferSize: 256, leaveOpen: true) { AutoFlush = true });
     }
 
     private static void Open(string dataFolder, DateTime now)
@@ -245,5 +256,21 @@ public static class HostLog
         {
             lock (gate) target?.Flush();
         }
+    }
+
+    // A writer made on another thread: every use waits for it.
+    private sealed class Later(Task<TextWriter> making) : TextWriter
+    {
+        private TextWriter writer => making.GetAwaiter().GetResult();
+
+        public override Encoding Encoding => writer.Encoding;
+
+        public override void Write(char value) => writer.Write(value);
+
+        public override void Write(string? value) => writer.Write(value);
+
+        public override void WriteLine(string? value) => writer.WriteLine(value);
+
+        public override void Flush() => writer.Flush();
     }
 }
