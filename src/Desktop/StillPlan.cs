@@ -15,6 +15,8 @@ namespace TankDuel.Desktop;
 // else covers (a card's backdrop over loading dots), and a moving sprite under the UI, make a
 // patch: its rect is restored from the world layer and everything there is drawn again in
 // order, clipped to it. Either way each pixel ends as a full draw would leave it.
+// An object wholly under an opaque one drawn after it (loading dots under a card) cannot be
+// seen however it changes: it is neither live nor part of the layer's key.
 internal sealed class StillPlan
 {
     // Real seconds a changed look stays live: longer than a countdown's second, so a ticking
@@ -25,6 +27,8 @@ internal sealed class StillPlan
     private const int SweepFrames = 600;
     // Window pixels between two patches that are drawn as one.
     private const float MergeGap = 32f;
+    // Window pixels a plain image may reach outside its rect (filtered and snapped edges).
+    private const float Edge = 1f;
 
     // By slot in `slots`: kept in one array, so an object met for the first time (a score pop, a
     // panel shown) costs no allocation, and a forgotten object's slot goes to the next one.
@@ -33,7 +37,7 @@ internal sealed class StillPlan
         public int look;
         public double changedAt;
         public int seenFrame;
-        public bool live, top;
+        public bool live, top, covered;
         public RectF area;
     }
 
@@ -61,6 +65,9 @@ internal sealed class StillPlan
     private readonly List<Node> nodes = new();
     // Objects that take pointers, by node index: they hide the controls drawn before them.
     private readonly List<(int index, RectF rect, GameObject go)> blockers = new();
+    // Opaque images, by node index: the two bands of each that hide all under them (a rounded
+    // shape's core across and along, clear of its corners).
+    private readonly List<(int index, RectF across, RectF along)> occluders = new();
     private readonly List<RectF> patchList = new();
     private readonly List<bool> buried = new();
     private int frame;
@@ -78,6 +85,9 @@ internal sealed class StillPlan
 
     // Whole window pixels to restore and draw again this frame; they may overlap.
     public IReadOnlyList<RectF> patches => patchList;
+
+    // Wholly under an opaque object drawn after it this frame: whatever it shows is not seen.
+    public bool IsCovered(GameObject go) => entries.TryGetValue(go, out int i) && slots[i].seenFrame == frame && slots[i].covered;
 
     // Live this frame; objects that draw nothing, or were not planned, count as still.
     public bool IsLive(GameObject go) => entries.TryGetValue(go, out int i) && slots[i].seenFrame == frame && slots[i].live;
@@ -107,7 +117,9 @@ internal sealed class StillPlan
             // A control the pointer cannot reach changes its look only when a key moves the
             // focus or holds it: then its change makes it live.
             ref var e = ref slots[n.entry];
-            e.live = whole || n.hovered || now - e.changedAt < Hold || (n.hot || n.control && controlsLive) && !Hidden(i, n);
+            e.covered = !whole && Covered(i, n);
+            e.live = !e.covered
+                && (whole || n.hovered || now - e.changedAt < Hold || (n.hot || n.control && controlsLive) && !Hidden(i, n));
             e.top = true;
         }
 
@@ -153,9 +165,11 @@ internal sealed class StillPlan
                 liveCount++;
                 continue;
             }
+            stillCount++;
+            // In the layer as it was drawn, under what hides it.
+            if (slots[n.entry].covered) continue;
             still.Add(RuntimeHelpers.GetHashCode(n.go));
             still.Add(n.look);
-            stillCount++;
         }
         still.Add(stillCount);
         stillSignature = still.ToHashCode();
@@ -187,6 +201,7 @@ internal sealed class StillPlan
     {
         nodes.Clear();
         blockers.Clear();
+        occluders.Clear();
         var ui = runtime.ui;
         var hover = ui.hovered;
         var focused = ui.focus.focused?.gameObject;
@@ -233,9 +248,14 @@ internal sealed class StillPlan
                     e.changedAt = now;
                 }
                 e.seenFrame = frame;
-                e.area = new RectF(r.x - reach, r.y - reach, r.width + 2 * reach, r.height + 2 * reach);
-                if (go.GetComponent<UIImage>() is { enabled: true, raycastTarget: true } || button is { enabled: true })
+                var image = go.GetComponent<UIImage>();
+                // Only a focus ring, a key hint or a text's glyphs reach further than an image's edge.
+                float pad = isFocused || button != null || go.GetComponent<UIText>() is { enabled: true } ? reach : Edge;
+                e.area = new RectF(r.x - pad, r.y - pad, r.width + 2 * pad, r.height + 2 * pad);
+                if (image is { enabled: true, raycastTarget: true } || button is { enabled: true })
                     blockers.Add((nodes.Count, r, go));
+                if (image is { enabled: true, sprite: null, fillAmount: >= 1f } && image.color.a * alpha >= 1f)
+                    AddOccluder(nodes.Count, r, image.roundness);
                 nodes.Add(new Node
                 {
                     entry = slot,
@@ -252,6 +272,30 @@ internal sealed class StillPlan
             }
         }
     }
+
+    // The renderer's rounded shape (RoundedRects) snaps its rect to whole pixels and rounds
+    // corners of this radius; a pixel more is kept clear of every edge.
+    private void AddOccluder(int index, RectF r, float roundness)
+    {
+        float radius = MathF.Ceiling(MathF.Min(r.width, r.height) * Math.Clamp(roundness, 0f, 0.5f)) + Edge;
+        var across = new RectF(r.x + radius, r.y + Edge, r.width - 2 * radius, r.height - 2 * Edge);
+        var along = new RectF(r.x + Edge, r.y + radius, r.width - 2 * Edge, r.height - 2 * radius);
+        if (across.width > 0 && across.height > 0 || along.width > 0 && along.height > 0) occluders.Add((index, across, along));
+    }
+
+    // Node i, with all it draws (its area), lies inside an opaque image drawn after its subtree.
+    private bool Covered(int i, in Node n)
+    {
+        if (occluders.Count == 0) return false;
+        int end = SubtreeEnd(i);
+        var a = slots[n.entry].area;
+        foreach (var (at, across, along) in occluders)
+            if (at >= end && (Inside(a, across) || Inside(a, along))) return true;
+        return false;
+    }
+
+    private static bool Inside(RectF a, RectF b) =>
+        a.x >= b.x && a.y >= b.y && a.x + a.width <= b.x + b.width && a.y + a.height <= b.y + b.height;
 
     // Past the nodes of node i's subtree, its own second visit included.
     private int SubtreeEnd(int i)

@@ -239,13 +239,13 @@ public sealed class RedrawTests
             Assert.Equal(still, plan.stillSignature);
         }
 
-        // Under a card's backdrop that takes the pointers, a control nobody focused stays in
-        // the layer, and so does the card over it.
+        // Under a card's dimming backdrop that takes the pointers, a control nobody focused
+        // stays in the layer, and so does the card over it.
         var rt = new Runtime(1);
         var battle = UI.Canvas(rt, "Battle");
         var fire = UI.Build(rt, battle, UI.Button("Fire", Anchor.Left, new(150, 0), new(220, 200), Theme.Panel, Theme.Button, "Fire")).Button("Fire");
         var card = UI.Canvas(rt, "Card", sortingOrder: 20);
-        var backdrop = UI.Build(rt, card, UI.Box("Backdrop", Anchor.Centre, Vector2.Zero, new(4000, 4000)).Look(Theme.Panel, 0, takesPointers: true))["Backdrop"];
+        var backdrop = UI.Build(rt, card, UI.Box("Backdrop", Anchor.Centre, Vector2.Zero, new(4000, 4000)).Look(Theme.Panel.WithAlpha(0.94f), 0, takesPointers: true))["Backdrop"];
         rt.Tick(0);
         var cardPlan = new StillPlan();
         cardPlan.Plan(rt, [], now: 0);
@@ -255,6 +255,62 @@ public sealed class RedrawTests
         cardPlan.Plan(rt, [], now: 0.1);
         Assert.True(cardPlan.IsLive(fire.gameObject));
         Assert.False(cardPlan.IsLive(backdrop), "drawn again over the control's patch, not rebuilt");
+    }
+
+    [Fact]
+    public void A_ticking_countdown_just_above_a_plain_bar_goes_on_top_as_only_a_ring_or_glyphs_reach_past_a_rect()
+    {
+        var rt = new Runtime(1);
+        var refs = UI.Build(rt, UI.Canvas(rt, "Card"), UI.Box("Card", Anchor.Centre, Vector2.Zero, new(700, 300),
+            UI.Text("Countdown", Anchor.Centre, new(0, -43), new(600, 50), Theme.Button, "5"),
+            UI.Image("Track", Anchor.Centre, new(0, 0), new(600, 12), Theme.Panel) with { roundness = 0.5f }).Look(Theme.Panel, 0.06f));
+        var countdown = refs.Text("Countdown");
+        rt.Tick(0);
+        var plan = new StillPlan();
+        plan.Plan(rt, [], now: 0);
+        countdown.text = "4";
+        rt.Tick(1f / 60f);
+        plan.Plan(rt, [], now: 1);
+        Assert.True(plan.IsTop(countdown.gameObject), "12 px above the track: clear of it");
+        Assert.Empty(plan.patches);
+    }
+
+    // The card is 400 x 300 at the centre; the dots 60 x 20 at `x, y` from it, blinking.
+    [Theory]
+    [InlineData("under an opaque card", 1f, 0.06f, 1f, 0f, 0f, 0, true)]
+    [InlineData("under a translucent card", 0.94f, 0.06f, 1f, 0f, 0f, 0, false)]
+    [InlineData("in a rounded corner", 1f, 0.5f, 1f, -160f, -130f, 0, false)]
+    [InlineData("under a half filled card", 1f, 0.06f, 0.5f, 0f, 0f, 0, false)]
+    [InlineData("reaching past the card's edge", 1f, 0.06f, 1f, 180f, 0f, 0, false)]
+    [InlineData("drawn after the card", 1f, 0.06f, 1f, 0f, 0f, 20, false)]
+    public void Blinking_dots_wholly_under_a_later_opaque_card_are_neither_live_nor_in_the_layers_key(
+        string where, float alpha, float roundness, float fill, float x, float y, int dotsOrder, bool covered)
+    {
+        var rt = new Runtime(1);
+        var dots = UI.Build(rt, UI.Canvas(rt, "Menu", sortingOrder: dotsOrder),
+            UI.Image("Dots", Anchor.Centre, new(x, y), new(60, 20), Theme.Button.color))["Dots"];
+        var card = UI.Build(rt, UI.Canvas(rt, "Card", sortingOrder: 10),
+            UI.Box("Card", Anchor.Centre, Vector2.Zero, new(400, 300)).Look(Theme.Panel.WithAlpha(alpha), roundness))["Card"];
+        card.GetComponent<UIImage>()!.fillAmount = fill;
+        var image = dots.GetComponent<UIImage>()!;
+        rt.Tick(0);
+        var plan = new StillPlan();
+        plan.Plan(rt, [], now: 0);
+        int still = plan.stillSignature;
+        for (int frame = 1; frame <= 30; frame++)
+        {
+            image.color = image.color.WithAlpha(frame % 2 == 0 ? 1f : 0.25f);
+            rt.Tick(1f / 60f);
+            plan.Plan(rt, [], now: frame / 60.0);
+            Assert.Equal(covered, plan.IsCovered(dots));
+            Assert.Equal(!covered, plan.IsLive(dots));
+            if (covered)
+            {
+                Assert.Empty(plan.patches);
+                Assert.Equal(still, plan.stillSignature);
+            }
+            else Assert.True(plan.IsTop(dots) || plan.patches.Count == 1, where);
+        }
     }
 
     // Single player (the computer tank hunting, aiming and asking for paths) and two players,
