@@ -91,6 +91,40 @@ public sealed class RedrawTests
     }
 
     [Fact]
+    public void A_fill_alone_is_drawn_a_fill_period_apart_anything_else_at_once_and_its_last_step_is_never_left_out()
+    {
+        var gate = new RedrawGate();
+        const double frame = 1 / 60.0;
+        // (signature, steady, now, drawn): a fill moving every frame of a 60 Hz loop.
+        (int, int, double, bool)[] frames =
+        [
+            (1, 10, 0, true),
+            (2, 10, frame, false),
+            (3, 10, 2 * frame, true),
+            (4, 10, 3 * frame, false),
+            // A countdown digit turns with the fill: drawn at once.
+            (5, 11, 3.5 * frame, true),
+            (6, 11, 4 * frame, false),
+            // The fill has stopped: its last step is drawn when the period is up.
+            (6, 11, 5.5 * frame, true),
+            (6, 11, 6.5 * frame, false),
+        ];
+        foreach (var (signature, steady, now, drawn) in frames)
+            Assert.True(drawn == gate.ShouldDraw(signature, steady, force: false, now), $"at {now / frame} frames");
+
+        var screens = new ScreenSignature();
+        int ui = screens.UI(runtime), before = screens.steady;
+        bar.fillAmount = 0.5f;
+        runtime.Tick(1f / 60f);
+        Assert.NotEqual(ui, screens.UI(runtime));
+        Assert.Equal(before, screens.steady);
+        label.text = "Steady";
+        runtime.Tick(1f / 60f);
+        screens.UI(runtime);
+        Assert.NotEqual(before, screens.steady);
+    }
+
+    [Fact]
     public void Frames_without_game_time_keep_the_world_signature_and_every_frame_of_motion_changes_it()
     {
         string folder = Path.Combine(Path.GetTempPath(), "tankduel-test-" + Guid.NewGuid().ToString("N"));
