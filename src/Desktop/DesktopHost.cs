@@ -245,9 +245,11 @@ public sealed class DesktopHost
 
             world.Collect(runtime, now);
             int uiSignature = screens.UI(runtime);
-            int signature = HashCode.Combine(world.signature, uiSignature, inputSignature, stats.signature, soundIndicator.Signature(sound));
+            int sounds = soundIndicator.Signature(sound);
+            int signature = HashCode.Combine(world.signature, uiSignature, inputSignature, stats.signature, sounds);
+            int steady = HashCode.Combine(world.signature, screens.steady, inputSignature, stats.signature, sounds);
             bool force = pendingScreenshot != null || debug.visible || Raylib.IsWindowResized();
-            if (gate.ShouldDraw(signature, force, now))
+            if (gate.ShouldDraw(signature, steady, force, now))
             {
                 if (gate.framesDrawn == 1) FirstFrameLog.Mark("first frame ticked");
                 plan.Plan(runtime, world.movingRects, now, whole: debug.visible || drawWhole);

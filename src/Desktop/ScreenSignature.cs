@@ -15,10 +15,15 @@ internal sealed class ScreenSignature
 
     private readonly UIWalk walk = new();
 
+    // The last UI signature without the images' fill amounts: equal on two frames whose
+    // pictures differ only in how far a bar is filled, which the gate may draw at a lower rate.
+    public int steady { get; private set; }
+
     // Of the canvases [0, count) in sorting order.
     public int UI(Runtime runtime, int count = int.MaxValue)
     {
         var hash = new HashCode();
+        var fills = new HashCode();
         hash.Add(runtime.viewportWidth);
         hash.Add(runtime.viewportHeight);
         hash.Add(RuntimeHelpers.GetHashCode(runtime.ui.hovered));
@@ -33,14 +38,20 @@ internal sealed class ScreenSignature
             while (walk.Next(out var go))
             {
                 hash.Add(RuntimeHelpers.GetHashCode(go));
-                Add(ref hash, go);
+                Add(ref hash, ref fills, go);
             }
         }
+        var without = hash;
+        steady = without.ToHashCode();
+        hash.Add(fills.ToHashCode());
         return hash.ToHashCode();
     }
 
     // One object's own look: what its components show.
-    internal static void Add(ref HashCode hash, GameObject go)
+    internal static void Add(ref HashCode hash, GameObject go) => Add(ref hash, ref hash, go);
+
+    // The same with the fill amounts into `fills`, which may be `hash` itself.
+    private static void Add(ref HashCode hash, ref HashCode fills, GameObject go)
     {
         for (int c = 0; c < go.componentCount; c++)
         {
@@ -53,7 +64,7 @@ internal sealed class ScreenSignature
                     hash.Add(image.enabled);
                     hash.Add(image.color);
                     hash.Add(RuntimeHelpers.GetHashCode(image.sprite));
-                    hash.Add(image.fillAmount);
+                    fills.Add(image.fillAmount);
                     hash.Add(image.roundness);
                     break;
                 case UIText text:

@@ -15,6 +15,8 @@ namespace TankDuel.Desktop;
 // else covers (a card's backdrop over loading dots), and a moving sprite under the UI, make a
 // patch: its rect is restored from the world layer and everything there is drawn again in
 // order, clipped to it. Either way each pixel ends as a full draw would leave it.
+// An object wholly under an opaque one drawn after it (loading dots under a card) cannot be
+// seen however it changes: it is neither live nor part of the layer's key.
 internal sealed class StillPlan
 {
     // Real seconds a changed look stays live: longer than a countdown's second, so a ticking
@@ -25,19 +27,23 @@ internal sealed class StillPlan
     private const int SweepFrames = 600;
     // Window pixels between two patches that are drawn as one.
     private const float MergeGap = 32f;
+    // Window pixels a plain image may reach outside its rect (filtered and snapped edges).
+    private const float Edge = 1f;
 
-    private sealed class Entry
+    // By slot in `slots`: kept in one array, so an object met for the first time (a score pop, a
+    // panel shown) costs no allocation, and a forgotten object's slot goes to the next one.
+    private struct Entry
     {
         public int look;
-        public double changedAt = double.NegativeInfinity;
+        public double changedAt;
         public int seenFrame;
-        public bool live, top;
+        public bool live, top, covered;
         public RectF area;
     }
 
     private struct Node
     {
-        public Entry entry;
+        public int entry;
         public GameObject go;
         public RectF rect;
         public int look;
@@ -47,13 +53,21 @@ internal sealed class StillPlan
         public int canvas, depth;
     }
 
-    private readonly Dictionary<GameObject, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    // Room for more UI objects than any screen has; more still works, growing once.
+    private const int Slots = 256;
+    private readonly Dictionary<GameObject, int> entries = new(Slots, ReferenceEqualityComparer.Instance);
+    private Entry[] slots = new Entry[Slots];
+    private int slotsUsed;
+    private readonly Stack<int> freeSlots = new(Slots);
     private readonly UIWalk walk = new();
     // Alpha of the object at each depth of the walk, as the renderer dims a locked control's tree.
     private readonly List<float> alphas = new();
     private readonly List<Node> nodes = new();
     // Objects that take pointers, by node index: they hide the controls drawn before them.
     private readonly List<(int index, RectF rect, GameObject go)> blockers = new();
+    // Opaque images, by node index: the two bands of each that hide all under them (a rounded
+    // shape's core across and along, clear of its corners).
+    private readonly List<(int index, RectF across, RectF along)> occluders = new();
     private readonly List<RectF> patchList = new();
     private readonly List<bool> buried = new();
     private int frame;
@@ -72,15 +86,18 @@ internal sealed class StillPlan
     // Whole window pixels to restore and draw again this frame; they may overlap.
     public IReadOnlyList<RectF> patches => patchList;
 
+    // Wholly under an opaque object drawn after it this frame: whatever it shows is not seen.
+    public bool IsCovered(GameObject go) => entries.TryGetValue(go, out int i) && slots[i].seenFrame == frame && slots[i].covered;
+
     // Live this frame; objects that draw nothing, or were not planned, count as still.
-    public bool IsLive(GameObject go) => entries.TryGetValue(go, out var e) && e.seenFrame == frame && e.live;
+    public bool IsLive(GameObject go) => entries.TryGetValue(go, out int i) && slots[i].seenFrame == frame && slots[i].live;
 
     // Drawn on top of everything else this frame.
-    public bool IsTop(GameObject go) => entries.TryGetValue(go, out var e) && e.seenFrame == frame && e.live && e.top;
+    public bool IsTop(GameObject go) => entries.TryGetValue(go, out int i) && slots[i] is { live: true, top: true } e && e.seenFrame == frame;
 
     // Drawn again in `patch`: everything there that is not drawn on top anyway.
     public bool InPatch(GameObject go, RectF patch) =>
-        entries.TryGetValue(go, out var e) && e.seenFrame == frame && !(e.live && e.top) && Overlap(e.area, patch);
+        entries.TryGetValue(go, out int i) && slots[i] is var e && e.seenFrame == frame && !(e.live && e.top) && Overlap(e.area, patch);
 
     // The moving sprite `index` lies under the UI: drawn in the patches, not over them.
     public bool IsBuried(int index) => index < buried.Count && buried[index];
@@ -99,8 +116,11 @@ internal sealed class StillPlan
             if (n.leaving) continue;
             // A control the pointer cannot reach changes its look only when a key moves the
             // focus or holds it: then its change makes it live.
-            n.entry.live = whole || n.hovered || now - n.entry.changedAt < Hold || (n.hot || n.control && controlsLive) && !Hidden(i, n);
-            n.entry.top = true;
+            ref var e = ref slots[n.entry];
+            e.covered = !whole && Covered(i, n);
+            e.live = !e.covered
+                && (whole || n.hovered || now - e.changedAt < Hold || (n.hot || n.control && controlsLive) && !Hidden(i, n));
+            e.top = true;
         }
 
         patchList.Clear();
@@ -110,21 +130,22 @@ internal sealed class StillPlan
         {
             for (int i = 0; i < nodes.Count; i++)
             {
-                var e = nodes[i].entry;
-                if (!e.live || nodes[i].leaving) continue;
+                if (nodes[i].leaving) continue;
+                ref var e = ref slots[nodes[i].entry];
+                if (!e.live) continue;
                 // A live object goes on top with everything under it in the tree (a button's
                 // label, icon and key hint) when nothing else drawn later covers any of it.
                 int end = SubtreeEnd(i);
                 bool top = true;
                 for (int j = end; j < nodes.Count && top; j++)
                     for (int k = i; k < end && top; k++)
-                        if (Overlap(nodes[j].entry.area, nodes[k].entry.area)) top = false;
+                        if (Overlap(slots[nodes[j].entry].area, slots[nodes[k].entry].area)) top = false;
                 if (top)
                 {
                     for (int k = i; k < end; k++)
                     {
-                        nodes[k].entry.live = true;
-                        nodes[k].entry.top = true;
+                        slots[nodes[k].entry].live = true;
+                        slots[nodes[k].entry].top = true;
                     }
                     i = end - 1;
                     continue;
@@ -139,14 +160,16 @@ internal sealed class StillPlan
         {
             var n = nodes[i];
             if (n.leaving) continue;
-            if (n.entry.live)
+            if (slots[n.entry].live)
             {
                 liveCount++;
                 continue;
             }
+            stillCount++;
+            // In the layer as it was drawn, under what hides it.
+            if (slots[n.entry].covered) continue;
             still.Add(RuntimeHelpers.GetHashCode(n.go));
             still.Add(n.look);
-            stillCount++;
         }
         still.Add(stillCount);
         stillSignature = still.ToHashCode();
@@ -154,7 +177,7 @@ internal sealed class StillPlan
         for (int m = 0; m < moving.Count; m++)
         {
             bool under = false;
-            for (int i = 0; i < nodes.Count && !under && !whole; i++) under = Overlap(nodes[i].entry.area, moving[m]);
+            for (int i = 0; i < nodes.Count && !under && !whole; i++) under = Overlap(slots[nodes[i].entry].area, moving[m]);
             buried.Add(under);
         }
         // A sprite over or under a buried one is drawn with it, so the sprites keep their order.
@@ -178,6 +201,7 @@ internal sealed class StillPlan
     {
         nodes.Clear();
         blockers.Clear();
+        occluders.Clear();
         var ui = runtime.ui;
         var hover = ui.hovered;
         var focused = ui.focus.focused?.gameObject;
@@ -209,23 +233,32 @@ internal sealed class StillPlan
                 look.Add(hovered);
                 ScreenSignature.Add(ref look, go);
                 int lookHash = look.ToHashCode();
-                if (!entries.TryGetValue(go, out var e))
+                if (!entries.TryGetValue(go, out int slot))
                 {
                     // A new object is as still as the screen it came with.
-                    entries[go] = e = new Entry { look = lookHash };
+                    slot = freeSlots.Count > 0 ? freeSlots.Pop() : slotsUsed++;
+                    if (slot == slots.Length) Array.Resize(ref slots, 2 * slots.Length);
+                    slots[slot] = new Entry { look = lookHash, changedAt = double.NegativeInfinity };
+                    entries[go] = slot;
                 }
-                else if (e.look != lookHash)
+                ref var e = ref slots[slot];
+                if (e.look != lookHash)
                 {
                     e.look = lookHash;
                     e.changedAt = now;
                 }
                 e.seenFrame = frame;
-                e.area = new RectF(r.x - reach, r.y - reach, r.width + 2 * reach, r.height + 2 * reach);
-                if (go.GetComponent<UIImage>() is { enabled: true, raycastTarget: true } || button is { enabled: true })
+                var image = go.GetComponent<UIImage>();
+                // Only a focus ring, a key hint or a text's glyphs reach further than an image's edge.
+                float pad = isFocused || button != null || go.GetComponent<UIText>() is { enabled: true } ? reach : Edge;
+                e.area = new RectF(r.x - pad, r.y - pad, r.width + 2 * pad, r.height + 2 * pad);
+                if (image is { enabled: true, raycastTarget: true } || button is { enabled: true })
                     blockers.Add((nodes.Count, r, go));
+                if (image is { enabled: true, sprite: null, fillAmount: >= 1f } && image.color.a * alpha >= 1f)
+                    AddOccluder(nodes.Count, r, image.roundness);
                 nodes.Add(new Node
                 {
-                    entry = e,
+                    entry = slot,
                     go = go,
                     rect = r,
                     look = lookHash,
@@ -239,6 +272,30 @@ internal sealed class StillPlan
             }
         }
     }
+
+    // The renderer's rounded shape (RoundedRects) snaps its rect to whole pixels and rounds
+    // corners of this radius; a pixel more is kept clear of every edge.
+    private void AddOccluder(int index, RectF r, float roundness)
+    {
+        float radius = MathF.Ceiling(MathF.Min(r.width, r.height) * Math.Clamp(roundness, 0f, 0.5f)) + Edge;
+        var across = new RectF(r.x + radius, r.y + Edge, r.width - 2 * radius, r.height - 2 * Edge);
+        var along = new RectF(r.x + Edge, r.y + radius, r.width - 2 * Edge, r.height - 2 * radius);
+        if (across.width > 0 && across.height > 0 || along.width > 0 && along.height > 0) occluders.Add((index, across, along));
+    }
+
+    // Node i, with all it draws (its area), lies inside an opaque image drawn after its subtree.
+    private bool Covered(int i, in Node n)
+    {
+        if (occluders.Count == 0) return false;
+        int end = SubtreeEnd(i);
+        var a = slots[n.entry].area;
+        foreach (var (at, across, along) in occluders)
+            if (at >= end && (Inside(a, across) || Inside(a, along))) return true;
+        return false;
+    }
+
+    private static bool Inside(RectF a, RectF b) =>
+        a.x >= b.x && a.y >= b.y && a.x + a.width <= b.x + b.width && a.y + a.height <= b.y + b.height;
 
     // Past the nodes of node i's subtree, its own second visit included.
     private int SubtreeEnd(int i)
@@ -310,7 +367,11 @@ internal sealed class StillPlan
     // Objects not planned for a while are gone (destroyed or hidden): their entries go too.
     private void Forget()
     {
-        foreach (var (go, e) in entries)
-            if (frame - e.seenFrame >= SweepFrames) entries.Remove(go);
+        foreach (var (go, slot) in entries)
+            if (frame - slots[slot].seenFrame >= SweepFrames)
+            {
+                entries.Remove(go);
+                freeSlots.Push(slot);
+            }
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
+using TankDuel.Game.Battle;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
+using TankDuel.Platform.Prefs;
 using TankDuel.Platform.UI;
 
 namespace TankDuel.Desktop.Tests;
@@ -86,6 +88,40 @@ public sealed class RedrawTests
         Assert.True(gate.ShouldDraw(2, force: false, now: 0.066 + RedrawGate.MaxStill));
         Assert.Equal(4, gate.framesDrawn);
         Assert.Equal(3, gate.framesSkipped);
+    }
+
+    [Fact]
+    public void A_fill_alone_is_drawn_a_fill_period_apart_anything_else_at_once_and_its_last_step_is_never_left_out()
+    {
+        var gate = new RedrawGate();
+        const double frame = 1 / 60.0;
+        // (signature, steady, now, drawn): a fill moving every frame of a 60 Hz loop.
+        (int, int, double, bool)[] frames =
+        [
+            (1, 10, 0, true),
+            (2, 10, frame, false),
+            (3, 10, 2 * frame, true),
+            (4, 10, 3 * frame, false),
+            // A countdown digit turns with the fill: drawn at once.
+            (5, 11, 3.5 * frame, true),
+            (6, 11, 4 * frame, false),
+            // The fill has stopped: its last step is drawn when the period is up.
+            (6, 11, 5.5 * frame, true),
+            (6, 11, 6.5 * frame, false),
+        ];
+        foreach (var (signature, steady, now, drawn) in frames)
+            Assert.True(drawn == gate.ShouldDraw(signature, steady, force: false, now), $"at {now / frame} frames");
+
+        var screens = new ScreenSignature();
+        int ui = screens.UI(runtime), before = screens.steady;
+        bar.fillAmount = 0.5f;
+        runtime.Tick(1f / 60f);
+        Assert.NotEqual(ui, screens.UI(runtime));
+        Assert.Equal(before, screens.steady);
+        label.text = "Steady";
+        runtime.Tick(1f / 60f);
+        screens.UI(runtime);
+        Assert.NotEqual(before, screens.steady);
     }
 
     [Fact]
@@ -237,13 +273,13 @@ public sealed class RedrawTests
             Assert.Equal(still, plan.stillSignature);
         }
 
-        // Under a card's backdrop that takes the pointers, a control nobody focused stays in
-        // the layer, and so does the card over it.
+        // Under a card's dimming backdrop that takes the pointers, a control nobody focused
+        // stays in the layer, and so does the card over it.
         var rt = new Runtime(1);
         var battle = UI.Canvas(rt, "Battle");
         var fire = UI.Build(rt, battle, UI.Button("Fire", Anchor.Left, new(150, 0), new(220, 200), Theme.Panel, Theme.Button, "Fire")).Button("Fire");
         var card = UI.Canvas(rt, "Card", sortingOrder: 20);
-        var backdrop = UI.Build(rt, card, UI.Box("Backdrop", Anchor.Centre, Vector2.Zero, new(4000, 4000)).Look(Theme.Panel, 0, takesPointers: true))["Backdrop"];
+        var backdrop = UI.Build(rt, card, UI.Box("Backdrop", Anchor.Centre, Vector2.Zero, new(4000, 4000)).Look(Theme.Panel.WithAlpha(0.94f), 0, takesPointers: true))["Backdrop"];
         rt.Tick(0);
         var cardPlan = new StillPlan();
         cardPlan.Plan(rt, [], now: 0);
@@ -256,35 +292,144 @@ public sealed class RedrawTests
     }
 
     [Fact]
-    public void Collecting_sorting_and_planning_a_battle_frame_allocate_nothing()
+    public void A_ticking_countdown_just_above_a_plain_bar_goes_on_top_as_only_a_ring_or_glyphs_reach_past_a_rect()
+    {
+        var rt = new Runtime(1);
+        var refs = UI.Build(rt, UI.Canvas(rt, "Card"), UI.Box("Card", Anchor.Centre, Vector2.Zero, new(700, 300),
+            UI.Text("Countdown", Anchor.Centre, new(0, -43), new(600, 50), Theme.Button, "5"),
+            UI.Image("Track", Anchor.Centre, new(0, 0), new(600, 12), Theme.Panel) with { roundness = 0.5f }).Look(Theme.Panel, 0.06f));
+        var countdown = refs.Text("Countdown");
+        rt.Tick(0);
+        var plan = new StillPlan();
+        plan.Plan(rt, [], now: 0);
+        countdown.text = "4";
+        rt.Tick(1f / 60f);
+        plan.Plan(rt, [], now: 1);
+        Assert.True(plan.IsTop(countdown.gameObject), "12 px above the track: clear of it");
+        Assert.Empty(plan.patches);
+    }
+
+    // The card is 400 x 300 at the centre; the dots 60 x 20 at `x, y` from it, blinking.
+    [Theory]
+    [InlineData("under an opaque card", 1f, 0.06f, 1f, 0f, 0f, 0, true)]
+    [InlineData("under a translucent card", 0.94f, 0.06f, 1f, 0f, 0f, 0, false)]
+    [InlineData("in a rounded corner", 1f, 0.5f, 1f, -160f, -130f, 0, false)]
+    [InlineData("under a half filled card", 1f, 0.06f, 0.5f, 0f, 0f, 0, false)]
+    [InlineData("reaching past the card's edge", 1f, 0.06f, 1f, 180f, 0f, 0, false)]
+    [InlineData("drawn after the card", 1f, 0.06f, 1f, 0f, 0f, 20, false)]
+    public void Blinking_dots_wholly_under_a_later_opaque_card_are_neither_live_nor_in_the_layers_key(
+        string where, float alpha, float roundness, float fill, float x, float y, int dotsOrder, bool covered)
+    {
+        var rt = new Runtime(1);
+        var dots = UI.Build(rt, UI.Canvas(rt, "Menu", sortingOrder: dotsOrder),
+            UI.Image("Dots", Anchor.Centre, new(x, y), new(60, 20), Theme.Button.color))["Dots"];
+        var card = UI.Build(rt, UI.Canvas(rt, "Card", sortingOrder: 10),
+            UI.Box("Card", Anchor.Centre, Vector2.Zero, new(400, 300)).Look(Theme.Panel.WithAlpha(alpha), roundness))["Card"];
+        card.GetComponent<UIImage>()!.fillAmount = fill;
+        var image = dots.GetComponent<UIImage>()!;
+        rt.Tick(0);
+        var plan = new StillPlan();
+        plan.Plan(rt, [], now: 0);
+        int still = plan.stillSignature;
+        for (int frame = 1; frame <= 30; frame++)
+        {
+            image.color = image.color.WithAlpha(frame % 2 == 0 ? 1f : 0.25f);
+            rt.Tick(1f / 60f);
+            plan.Plan(rt, [], now: frame / 60.0);
+            Assert.Equal(covered, plan.IsCovered(dots));
+            Assert.Equal(!covered, plan.IsLive(dots));
+            if (covered)
+            {
+                Assert.Empty(plan.patches);
+                Assert.Equal(still, plan.stillSignature);
+            }
+            else Assert.True(plan.IsTop(dots) || plan.patches.Count == 1, where);
+        }
+    }
+
+    // Single player (the computer tank hunting, aiming and asking for paths) and two players,
+    // each tank driven and fired by seeded random input. A shot, a bullet in flight and a round
+    // ending allocate (the bullet's objects, the physics engine's own sweeps of it); every frame
+    // between them, the game-over panel's included, allocates nothing.
+    public static TheoryData<bool, int> Battles => new() { { true, 4 }, { true, 11 }, { false, 4 } };
+
+    [Theory]
+    [MemberData(nameof(Battles))]
+    public void Collecting_sorting_and_planning_a_battle_frame_allocate_nothing(bool singlePlayer, int seed)
     {
         string folder = Path.Combine(Path.GetTempPath(), "tankduel-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
         {
-            using var scenario = new BattleScenario(singlePlayer: true, maze: true, seed: 4, prefsFolder: folder);
+            using var scenario = new BattleScenario(singlePlayer, maze: true, seed: seed, prefsFolder: folder);
             var battle = scenario.runtime;
+            var state = scenario.state;
             var world = new WorldRenderer(new TextureCache(), multisampled: false);
             var plan = new StillPlan();
             var screens = new ScreenSignature();
+            var random = new Random(seed);
+            var bullets = new List<GameObject>(64);
+            bool drive1 = false, drive2 = false;
             void Frame(int i)
             {
-                battle.Tick(0f);
+                if (random.NextDouble() < 0.03) drive1 = !drive1;
+                battle.input.SetKey(Key.A, drive1);
+                battle.input.SetKey(Key.S, random.NextDouble() < 0.005);
+                if (!singlePlayer)
+                {
+                    if (random.NextDouble() < 0.03) drive2 = !drive2;
+                    battle.input.SetKey(Key.K, drive2);
+                    battle.input.SetKey(Key.L, random.NextDouble() < 0.005);
+                }
+                battle.Tick(1f / 60);
                 world.Collect(battle, i / 60.0);
                 screens.UI(battle);
                 plan.Plan(battle, world.movingRects, i / 60.0);
             }
-            for (int i = 0; i < 10; i++) Frame(i);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 10; i < 200; i++) Frame(i);
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            var prefs = battle.FindService<PreferenceStore>()!;
+            // What a frame's events change: bullets in the world, the score, a tank destroyed, a
+            // steering lesson's step ticked off (and saved).
+            int Events()
+            {
+                bullets.Clear();
+                battle.FindGameObjectsWithTag("Bullet", bullets);
+                return HashCode.Combine(bullets.Count, state.score1, state.score2, state.tank1?.destroyed, state.tank2?.destroyed, state.matchDecided,
+                    prefs.GetInt(SteeringLesson.Player1Key), prefs.GetInt(SteeringLesson.Player2Key));
+            }
+            // Past the warm-up: the first path answers, the pools of the physics engine and the
+            // debug channels grown to their size.
+            for (int i = 0; i < 600; i++) Frame(i);
+            long quietBytes = 0;
+            int quiet = 0, battleQuiet = 0;
+            int waited = 0;
+            for (int i = 600; i < 4200; i++)
+            {
+                // Five seconds of the game-over panel, then the next match (as its button would).
+                if (state.matchDecided && ++waited == 300)
+                {
+                    waited = 0;
+                    state.gameOver.RestartNow();
+                }
+                int before = Events();
+                bool calm = bullets.Count == 0, decided = state.matchDecided;
+                long from = GC.GetAllocatedBytesForCurrentThread();
+                Frame(i);
+                long used = GC.GetAllocatedBytesForCurrentThread() - from;
+                if (!calm || Events() != before) continue;
+                quiet++;
+                if (!decided) battleQuiet++;
+                quietBytes += used;
+            }
+            Assert.Equal(0, quietBytes);
+            // Enough of them to count, hundreds of them in the battle itself.
+            Assert.True(quiet > 1500 && battleQuiet > 400, $"{quiet} quiet frames, {battleQuiet} before the match was decided");
 
             var items = new List<WorldRenderer.Item>();
             for (int i = 0; i < 40; i++) items.Add(new WorldRenderer.Item { order = (i * 7) % 5, sequence = i });
             WorldRenderer.Sort(items);
-            before = GC.GetAllocatedBytesForCurrentThread();
+            long sortFrom = GC.GetAllocatedBytesForCurrentThread();
             WorldRenderer.Sort(items);
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - sortFrom);
             for (int i = 1; i < items.Count; i++)
                 Assert.True(items[i - 1].order < items[i].order || items[i - 1].order == items[i].order && items[i - 1].sequence < items[i].sequence);
         }
