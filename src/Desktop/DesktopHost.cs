@@ -54,17 +54,17 @@ public sealed class DesktopHost
     {
         CrashTest.At(CrashTest.Start);
         FirstFrameLog.Mark("host");
+        // The game is set up, the audio device opens, the fonts are rasterised and the icon is
+        // painted on other threads while the window opens: start-up waits for the slowest, not
+        // for their sum. The set-up goes first, as the window waits for the preferences.
+        int seed = options.seed ?? Environment.TickCount;
+        var start = new StartUp(options, seed, sound, recording: record != null);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();
-        // The audio device opens, the fonts are rasterised, the icon is painted and the game is
-        // set up on other threads while the window opens: start-up waits for the slowest, not
-        // for their sum.
         sound.Begin();
         var regular = StartFont("DejaVuSans.ttf");
         var boldGlyphs = StartFont("DejaVuSans-Bold.ttf");
-        var icon = Task.Run(WindowIconArt.WindowIcon);
-        int seed = options.seed ?? Environment.TickCount;
-        var start = new StartUp(options, seed, sound, recording: record != null);
+        var icon = OwnThread.Run("window icon", WindowIconArt.WindowIcon);
         try
         {
             // Multisampling is fixed when the window opens: the preferences come first.
@@ -392,7 +392,7 @@ public sealed class DesktopHost
     {
         string path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", file);
         if (!File.Exists(path)) Console.Error.WriteLine($"warning: font '{path}' is missing; texts fall back to raylib's own font");
-        return Task.Run(() =>
+        return OwnThread.Run(file, () =>
         {
             var raster = HostFont.Rasterise(path);
             if (raster == null && File.Exists(path)) Console.Error.WriteLine($"warning: font '{path}' is damaged; texts fall back to raylib's own font");
