@@ -65,6 +65,8 @@ public sealed class DesktopHost
         var regular = StartFont("DejaVuSans.ttf");
         var boldGlyphs = StartFont("DejaVuSans-Bold.ttf");
         var icon = OwnThread.Run("window icon", WindowIconArt.WindowIcon);
+        // The display is opened while the preferences are read; online, once the match has begun.
+        DisplayProbe? display = options.online ? null : DisplayProbe.Open();
         try
         {
             // Multisampling is fixed when the window opens: the preferences come first.
@@ -72,20 +74,19 @@ public sealed class DesktopHost
             FirstFrameLog.Mark("preferences read");
             // Online, the match begins before the window opens, as the menu waits for it.
             if (options.online) online = OnlineStart.Begin(start.Finish(), options, seed, Console.Out);
-            using (var display = DisplayProbe.Open())
+            display ??= DisplayProbe.Open();
+            if (display.problem is { } problem)
             {
-                if (display.problem is { } problem)
-                {
-                    Console.Error.WriteLine($"error: could not open a window: {problem}");
-                    return 1;
-                }
-                FirstFrameLog.Mark("display probed");
-                if (!OpenWindow(multisample, icon))
-                {
-                    Console.Error.WriteLine("error: could not open a window");
-                    return 1;
-                }
+                Console.Error.WriteLine($"error: could not open a window: {problem}");
+                return 1;
             }
+            FirstFrameLog.Mark("display probed");
+            if (!OpenWindow(multisample, icon))
+            {
+                Console.Error.WriteLine("error: could not open a window");
+                return 1;
+            }
+            display.Dispose();
             FirstFrameLog.Mark("window open");
             var runtime = start.Finish();
             FirstFrameLog.Mark("set-up joined");
@@ -97,6 +98,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            display?.Dispose();
             // The runtime stops the path-finder's threads and closes the audio device.
             start.Stop()?.Dispose();
         }
