@@ -16,7 +16,9 @@ internal static unsafe partial class Gl
     private const uint MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803;
     private const int Nearest = 0x2600, ClampToEdge = 0x812F;
 
-    private static nint? finish;
+    private const uint Multisample = 0x809D;
+
+    private static nint? finish, enable, disable;
 
     // The GL_RENDERER string of the current context, empty when it cannot be read.
     public static string Renderer()
@@ -33,6 +35,16 @@ internal static unsafe partial class Gl
     {
         finish ??= Find("glFinish");
         if (finish.Value != 0) ((delegate* unmanaged<void>)finish.Value)();
+    }
+
+    // Multisampled rasterising on or off; off, a pixel a draw covers gets one value in all
+    // its samples.
+    public static void SetMultisample(bool on)
+    {
+        enable ??= Find("glEnable");
+        disable ??= Find("glDisable");
+        nint f = on ? enable.Value : disable.Value;
+        if (f != 0) ((delegate* unmanaged<uint, void>)f)(Multisample);
     }
 
     // Copies between two framebuffers (0 is the window) of the same size; `flip` turns the
