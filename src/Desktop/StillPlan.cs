@@ -30,10 +30,12 @@ internal sealed class StillPlan
     // Window pixels a plain image may reach outside its rect (filtered and snapped edges).
     private const float Edge = 1f;
 
-    private sealed class Entry
+    // By slot in `slots`: kept in one array, so an object met for the first time (a score pop, a
+    // panel shown) costs no allocation, and a forgotten object's slot goes to the next one.
+    private struct Entry
     {
         public int look;
-        public double changedAt = double.NegativeInfinity;
+        public double changedAt;
         public int seenFrame;
         public bool live, top, covered;
         public RectF area;
@@ -41,7 +43,7 @@ internal sealed class StillPlan
 
     private struct Node
     {
-        public Entry entry;
+        public int entry;
         public GameObject go;
         public RectF rect;
         public int look;
@@ -51,7 +53,12 @@ internal sealed class StillPlan
         public int canvas, depth;
     }
 
-    private readonly Dictionary<GameObject, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    // Room for more UI objects than any screen has; more still works, growing once.
+    private const int Slots = 256;
+    private readonly Dictionary<GameObject, int> entries = new(Slots, ReferenceEqualityComparer.Instance);
+    private Entry[] slots = new Entry[Slots];
+    private int slotsUsed;
+    private readonly Stack<int> freeSlots = new(Slots);
     private readonly UIWalk walk = new();
     // Alpha of the object at each depth of the walk, as the renderer dims a locked control's tree.
     private readonly List<float> alphas = new();
@@ -80,17 +87,17 @@ internal sealed class StillPlan
     public IReadOnlyList<RectF> patches => patchList;
 
     // Wholly under an opaque object drawn after it this frame: whatever it shows is not seen.
-    public bool IsCovered(GameObject go) => entries.TryGetValue(go, out var e) && e.seenFrame == frame && e.covered;
+    public bool IsCovered(GameObject go) => entries.TryGetValue(go, out int i) && slots[i].seenFrame == frame && slots[i].covered;
 
     // Live this frame; objects that draw nothing, or were not planned, count as still.
-    public bool IsLive(GameObject go) => entries.TryGetValue(go, out var e) && e.seenFrame == frame && e.live;
+    public bool IsLive(GameObject go) => entries.TryGetValue(go, out int i) && slots[i].seenFrame == frame && slots[i].live;
 
     // Drawn on top of everything else this frame.
-    public bool IsTop(GameObject go) => entries.TryGetValue(go, out var e) && e.seenFrame == frame && e.live && e.top;
+    public bool IsTop(GameObject go) => entries.TryGetValue(go, out int i) && slots[i] is { live: true, top: true } e && e.seenFrame == frame;
 
     // Drawn again in `patch`: everything there that is not drawn on top anyway.
     public bool InPatch(GameObject go, RectF patch) =>
-        entries.TryGetValue(go, out var e) && e.seenFrame == frame && !(e.live && e.top) && Overlap(e.area, patch);
+        entries.TryGetValue(go, out int i) && slots[i] is var e && e.seenFrame == frame && !(e.live && e.top) && Overlap(e.area, patch);
 
     // The moving sprite `index` lies under the UI: drawn in the patches, not over them.
     public bool IsBuried(int index) => index < buried.Count && buried[index];
@@ -109,10 +116,11 @@ internal sealed class StillPlan
             if (n.leaving) continue;
             // A control the pointer cannot reach changes its look only when a key moves the
             // focus or holds it: then its change makes it live.
-            n.entry.covered = !whole && Covered(i, n);
-            n.entry.live = !n.entry.covered
-                && (whole || n.hovered || now - n.entry.changedAt < Hold || (n.hot || n.control && controlsLive) && !Hidden(i, n));
-            n.entry.top = true;
+            ref var e = ref slots[n.entry];
+            e.covered = !whole && Covered(i, n);
+            e.live = !e.covered
+                && (whole || n.hovered || now - e.changedAt < Hold || (n.hot || n.control && controlsLive) && !Hidden(i, n));
+            e.top = true;
         }
 
         patchList.Clear();
@@ -122,21 +130,22 @@ internal sealed class StillPlan
         {
             for (int i = 0; i < nodes.Count; i++)
             {
-                var e = nodes[i].entry;
-                if (!e.live || nodes[i].leaving) continue;
+                if (nodes[i].leaving) continue;
+                ref var e = ref slots[nodes[i].entry];
+                if (!e.live) continue;
                 // A live object goes on top with everything under it in the tree (a button's
                 // label, icon and key hint) when nothing else drawn later covers any of it.
                 int end = SubtreeEnd(i);
                 bool top = true;
                 for (int j = end; j < nodes.Count && top; j++)
                     for (int k = i; k < end && top; k++)
-                        if (Overlap(nodes[j].entry.area, nodes[k].entry.area)) top = false;
+                        if (Overlap(slots[nodes[j].entry].area, slots[nodes[k].entry].area)) top = false;
                 if (top)
                 {
                     for (int k = i; k < end; k++)
                     {
-                        nodes[k].entry.live = true;
-                        nodes[k].entry.top = true;
+                        slots[nodes[k].entry].live = true;
+                        slots[nodes[k].entry].top = true;
                     }
                     i = end - 1;
                     continue;
@@ -151,14 +160,14 @@ internal sealed class StillPlan
         {
             var n = nodes[i];
             if (n.leaving) continue;
-            if (n.entry.live)
+            if (slots[n.entry].live)
             {
                 liveCount++;
                 continue;
             }
             stillCount++;
             // In the layer as it was drawn, under what hides it.
-            if (n.entry.covered) continue;
+            if (slots[n.entry].covered) continue;
             still.Add(RuntimeHelpers.GetHashCode(n.go));
             still.Add(n.look);
         }
@@ -168,7 +177,7 @@ internal sealed class StillPlan
         for (int m = 0; m < moving.Count; m++)
         {
             bool under = false;
-            for (int i = 0; i < nodes.Count && !under && !whole; i++) under = Overlap(nodes[i].entry.area, moving[m]);
+            for (int i = 0; i < nodes.Count && !under && !whole; i++) under = Overlap(slots[nodes[i].entry].area, moving[m]);
             buried.Add(under);
         }
         // A sprite over or under a buried one is drawn with it, so the sprites keep their order.
@@ -224,12 +233,16 @@ internal sealed class StillPlan
                 look.Add(hovered);
                 ScreenSignature.Add(ref look, go);
                 int lookHash = look.ToHashCode();
-                if (!entries.TryGetValue(go, out var e))
+                if (!entries.TryGetValue(go, out int slot))
                 {
                     // A new object is as still as the screen it came with.
-                    entries[go] = e = new Entry { look = lookHash };
+                    slot = freeSlots.Count > 0 ? freeSlots.Pop() : slotsUsed++;
+                    if (slot == slots.Length) Array.Resize(ref slots, 2 * slots.Length);
+                    slots[slot] = new Entry { look = lookHash, changedAt = double.NegativeInfinity };
+                    entries[go] = slot;
                 }
-                else if (e.look != lookHash)
+                ref var e = ref slots[slot];
+                if (e.look != lookHash)
                 {
                     e.look = lookHash;
                     e.changedAt = now;
@@ -245,7 +258,7 @@ internal sealed class StillPlan
                     AddOccluder(nodes.Count, r, image.roundness);
                 nodes.Add(new Node
                 {
-                    entry = e,
+                    entry = slot,
                     go = go,
                     rect = r,
                     look = lookHash,
@@ -275,7 +288,7 @@ internal sealed class StillPlan
     {
         if (occluders.Count == 0) return false;
         int end = SubtreeEnd(i);
-        var a = n.entry.area;
+        var a = slots[n.entry].area;
         foreach (var (at, across, along) in occluders)
             if (at >= end && (Inside(a, across) || Inside(a, along))) return true;
         return false;
@@ -354,7 +367,11 @@ internal sealed class StillPlan
     // Objects not planned for a while are gone (destroyed or hidden): their entries go too.
     private void Forget()
     {
-        foreach (var (go, e) in entries)
-            if (frame - e.seenFrame >= SweepFrames) entries.Remove(go);
+        foreach (var (go, slot) in entries)
+            if (frame - slots[slot].seenFrame >= SweepFrames)
+            {
+                entries.Remove(go);
+                freeSlots.Push(slot);
+            }
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
+using TankDuel.Game.Battle;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Engine;
 using TankDuel.Platform.Input;
+using TankDuel.Platform.Prefs;
 using TankDuel.Platform.UI;
 
 namespace TankDuel.Desktop.Tests;
@@ -345,36 +347,89 @@ public sealed class RedrawTests
         }
     }
 
-    [Fact]
-    public void Collecting_sorting_and_planning_a_battle_frame_allocate_nothing()
+    // Single player (the computer tank hunting, aiming and asking for paths) and two players,
+    // each tank driven and fired by seeded random input. A shot, a bullet in flight and a round
+    // ending allocate (the bullet's objects, the physics engine's own sweeps of it); every frame
+    // between them, the game-over panel's included, allocates nothing.
+    public static TheoryData<bool, int> Battles => new() { { true, 4 }, { true, 11 }, { false, 4 } };
+
+    [Theory]
+    [MemberData(nameof(Battles))]
+    public void Collecting_sorting_and_planning_a_battle_frame_allocate_nothing(bool singlePlayer, int seed)
     {
         string folder = Path.Combine(Path.GetTempPath(), "tankduel-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
         {
-            using var scenario = new BattleScenario(singlePlayer: true, maze: true, seed: 4, prefsFolder: folder);
+            using var scenario = new BattleScenario(singlePlayer, maze: true, seed: seed, prefsFolder: folder);
             var battle = scenario.runtime;
+            var state = scenario.state;
             var world = new WorldRenderer(new TextureCache(), multisampled: false);
             var plan = new StillPlan();
             var screens = new ScreenSignature();
+            var random = new Random(seed);
+            var bullets = new List<GameObject>(64);
+            bool drive1 = false, drive2 = false;
             void Frame(int i)
             {
-                battle.Tick(0f);
+                if (random.NextDouble() < 0.03) drive1 = !drive1;
+                battle.input.SetKey(Key.A, drive1);
+                battle.input.SetKey(Key.S, random.NextDouble() < 0.005);
+                if (!singlePlayer)
+                {
+                    if (random.NextDouble() < 0.03) drive2 = !drive2;
+                    battle.input.SetKey(Key.K, drive2);
+                    battle.input.SetKey(Key.L, random.NextDouble() < 0.005);
+                }
+                battle.Tick(1f / 60);
                 world.Collect(battle, i / 60.0);
                 screens.UI(battle);
                 plan.Plan(battle, world.movingRects, i / 60.0);
             }
-            for (int i = 0; i < 10; i++) Frame(i);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 10; i < 200; i++) Frame(i);
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            var prefs = battle.FindService<PreferenceStore>()!;
+            // What a frame's events change: bullets in the world, the score, a tank destroyed, a
+            // steering lesson's step ticked off (and saved).
+            int Events()
+            {
+                bullets.Clear();
+                battle.FindGameObjectsWithTag("Bullet", bullets);
+                return HashCode.Combine(bullets.Count, state.score1, state.score2, state.tank1?.destroyed, state.tank2?.destroyed, state.matchDecided,
+                    prefs.GetInt(SteeringLesson.Player1Key), prefs.GetInt(SteeringLesson.Player2Key));
+            }
+            // Past the warm-up: the first path answers, the pools of the physics engine and the
+            // debug channels grown to their size.
+            for (int i = 0; i < 600; i++) Frame(i);
+            long quietBytes = 0;
+            int quiet = 0, battleQuiet = 0;
+            int waited = 0;
+            for (int i = 600; i < 4200; i++)
+            {
+                // Five seconds of the game-over panel, then the next match (as its button would).
+                if (state.matchDecided && ++waited == 300)
+                {
+                    waited = 0;
+                    state.gameOver.RestartNow();
+                }
+                int before = Events();
+                bool calm = bullets.Count == 0, decided = state.matchDecided;
+                long from = GC.GetAllocatedBytesForCurrentThread();
+                Frame(i);
+                long used = GC.GetAllocatedBytesForCurrentThread() - from;
+                if (!calm || Events() != before) continue;
+                quiet++;
+                if (!decided) battleQuiet++;
+                quietBytes += used;
+            }
+            Assert.Equal(0, quietBytes);
+            // Enough of them to count, hundreds of them in the battle itself.
+            Assert.True(quiet > 1500 && battleQuiet > 400, $"{quiet} quiet frames, {battleQuiet} before the match was decided");
 
             var items = new List<WorldRenderer.Item>();
             for (int i = 0; i < 40; i++) items.Add(new WorldRenderer.Item { order = (i * 7) % 5, sequence = i });
             WorldRenderer.Sort(items);
-            before = GC.GetAllocatedBytesForCurrentThread();
+            long sortFrom = GC.GetAllocatedBytesForCurrentThread();
             WorldRenderer.Sort(items);
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - sortFrom);
             for (int i = 1; i < items.Count; i++)
                 Assert.True(items[i - 1].order < items[i].order || items[i - 1].order == items[i].order && items[i - 1].sequence < items[i].sequence);
         }

@@ -66,6 +66,10 @@ public sealed class AI : Component
     // Degrees off its aim beyond which a short-turning tank taps drive to turn the other way.
     private const float ShortTurnMin = 3f;
 
+    // Rays cast between two clears of the ray channel, at most: the sight and aim rays of a
+    // step and the attack checks of the frames until the next one.
+    private const int MaxRays = 32;
+
     public const string PathChannel = "ai-path";
     public const string RayChannel = "ai-rays";
 
@@ -126,6 +130,9 @@ public sealed class AI : Component
         finder = PathFinder.Of(runtime);
         rays = runtime.debug.Channel(RayChannel);
         pathLines = runtime.debug.Channel(PathChannel);
+        // A step's rays and the drawn path are kept in lists sized once, so that a longer
+        // path or a busier step later in the match does not grow them.
+        rays.EnsureCapacity(MaxRays);
     }
 
     protected override void Start()
@@ -449,8 +456,9 @@ public sealed class AI : Component
             // The two faces ahead: the nearest one and, if a flank meets another, that one.
             var a = first;
             RaycastHit2D? b = null;
-            foreach (var h in new[] { h0, h1, h2 })
-                if (h.collider != null && h.collider.tag == "Wall" && Vector2.Dot(h.normal, a.normal) < 0.999f) b = h;
+            if (OtherFace(h0, a)) b = h0;
+            if (OtherFace(h1, a)) b = h1;
+            if (OtherFace(h2, a)) b = h2;
             float t = PlaneContact(p, d, a, r);
             var normal = a.normal;
             if (b is { } other)
@@ -501,6 +509,10 @@ public sealed class AI : Component
         }
         return false;
     }
+
+    // A wall face that is not the face `a` lies on.
+    private static bool OtherFace(RaycastHit2D h, RaycastHit2D a) =>
+        h.collider != null && h.collider.tag == "Wall" && Vector2.Dot(h.normal, a.normal) < 0.999f;
 
     // How far the centre travels along `d` until the bullet touches the plane of `hit`'s face.
     private static float PlaneContact(Vector2 p, Vector2 d, RaycastHit2D hit, float r)
@@ -781,6 +793,9 @@ public sealed class AI : Component
     {
         pathLines.Clear();
         var path = currentPath!;
+        // Room for the longest path the grid has: every node of it, and the cross on its end.
+        if (pathLines.Capacity < path.count + 2)
+            pathLines.Capacity = Math.Max(path.count, grid?.nodes?.Length ?? 0) + 2;
         for (int i = 1; i < path.count; i++)
         {
             var a = path.GetNode(i - 1)!.worldPosition;

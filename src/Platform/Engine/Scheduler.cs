@@ -45,8 +45,11 @@ public sealed class Scheduler
         });
     }
 
-    internal void CancelInvoke(Component owner, string name) =>
-        calls.RemoveAll(c => c.owner == owner && c.name == name);
+    internal void CancelInvoke(Component owner, string name)
+    {
+        for (int i = calls.Count - 1; i >= 0; i--)
+            if (calls[i].owner == owner && calls[i].name == name) calls.RemoveAt(i);
+    }
 
     internal bool IsInvoking(Component owner, string name)
     {
@@ -126,7 +129,10 @@ public sealed class Scheduler
     internal void Forget(Component owner)
     {
         if (calls.Count == 0 && routines.Count == 0) return;
-        calls.RemoveAll(c => c.owner == owner);
+        // Loops, not RemoveAll with a capturing lambda: every destroyed component (each bullet)
+        // passes here, and the lambda was an allocation each time.
+        for (int i = calls.Count - 1; i >= 0; i--)
+            if (calls[i].owner == owner) calls.RemoveAt(i);
         foreach (var r in routines)
             if (r.owner == owner) r.stopped = true;
     }

@@ -147,27 +147,42 @@ public sealed class InputScript
     {
         pad = 0;
         button = default;
-        string[] parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length != 2) return false;
-        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out pad) || pad >= InputState.MaxGamepads) return false;
-        return Enum.TryParse(parts[1], ignoreCase: true, out button)
-            && string.Equals(button.ToString(), parts[1], StringComparison.OrdinalIgnoreCase);
+        if (!TwoWords(text, out var first, out var second)) return false;
+        if (!int.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out pad) || pad >= InputState.MaxGamepads) return false;
+        return Enum.TryParse(second, ignoreCase: true, out button)
+            && Enum.GetName(button).AsSpan().Equals(second, StringComparison.OrdinalIgnoreCase);
     }
 
     internal static bool TryPoint(string text, out System.Numerics.Vector2 point)
     {
         point = default;
-        string[] parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length != 2
-            || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x)
-            || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y))
+        if (!TwoWords(text, out var first, out var second)
+            || !float.TryParse(first, NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x)
+            || !float.TryParse(second, NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y))
             return false;
         point = new System.Numerics.Vector2(x, y);
         return true;
     }
 
+    // Exactly two words between spaces. On spans: the player reads the arguments of pointer and
+    // pad lines as they play, and a frame allocates nothing.
+    private static bool TwoWords(ReadOnlySpan<char> text, out ReadOnlySpan<char> first, out ReadOnlySpan<char> second)
+    {
+        first = second = default;
+        int words = 0;
+        foreach (var range in text.Split(' '))
+        {
+            var word = text[range];
+            if (word.IsEmpty) continue;
+            if (++words == 1) first = word;
+            else if (words == 2) second = word;
+            else return false;
+        }
+        return words == 2;
+    }
+
     // By name only: Enum.TryParse would also take "3" or "A,B" as some other key.
     internal static bool TryKey(string name, out Key key) =>
         Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None &&
-        string.Equals(key.ToString(), name, StringComparison.OrdinalIgnoreCase);
+        string.Equals(Enum.GetName(key), name, StringComparison.OrdinalIgnoreCase);
 }

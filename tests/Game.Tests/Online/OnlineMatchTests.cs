@@ -1,5 +1,5 @@
-using TankDuel.Game.Battle;
 using System.Net.Sockets;
+using TankDuel.Game.Battle;
 using TankDuel.Game.Online;
 using TankDuel.Game.Scenes;
 using TankDuel.Platform.Net;

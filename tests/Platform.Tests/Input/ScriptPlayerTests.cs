@@ -90,6 +90,32 @@ public sealed class ScriptPlayerTests
         Assert.False(runtime.input.GetPointer(ScriptPlayer.PointerSlot).down);
     }
 
+    // The render bench plays a minute of hover lines while it counts each frame's bytes: the
+    // arguments are read as they play, without splitting them into new strings.
+    [Fact]
+    public void Playing_pointer_and_pad_lines_allocates_nothing()
+    {
+        var text = new System.Text.StringBuilder();
+        for (int i = 1; i <= 200; i++)
+            text.Append(System.FormattableString.Invariant($"{i * 0.04:0.00} hover {100 + i} {50 + i % 7}.5\n{i * 0.04 + 0.02:0.00} {(i % 2 == 0 ? "paddown" : "padup")} 1 Start\n"));
+        var player = new ScriptPlayer(runtime, InputScript.Parse(text.ToString()));
+        for (int i = 0; i < 10; i++)
+        {
+            player.Apply();
+            runtime.Tick(Frame);
+        }
+        long bytes = 0;
+        while (!player.finished)
+        {
+            long from = GC.GetAllocatedBytesForCurrentThread();
+            player.Apply();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - from;
+            runtime.Tick(Frame);
+        }
+        Assert.Equal(0, bytes);
+        Assert.Equal(new Vector2(300, 54.5f), runtime.input.GetPointer(ScriptPlayer.PointerSlot).position);
+    }
+
     [Fact]
     public void Screenshots_are_requested_and_missing_controls_are_logged_with_their_line()
     {
