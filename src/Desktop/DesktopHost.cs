@@ -56,28 +56,22 @@ public sealed class DesktopHost
         FirstFrameLog.Mark("host");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();
-        // The audio device opens, the fonts are rasterised and the icon is painted on other
-        // threads while the window opens: start-up waits for the slowest, not for their sum.
+        // The audio device opens, the fonts are rasterised, the icon is painted and the game is
+        // set up on other threads while the window opens: start-up waits for the slowest, not
+        // for their sum.
         sound.Begin();
         var regular = StartFont("DejaVuSans.ttf");
         var boldGlyphs = StartFont("DejaVuSans-Bold.ttf");
         var icon = Task.Run(WindowIconArt.WindowIcon);
         int seed = options.seed ?? Environment.TickCount;
-        // Players get a log line for a programming error the game survives, not a crash.
-        var runtime = new Runtime(seed) { throwOnProgrammingErrors = false };
-        runtime.Logged += Console.Error.WriteLine;
-        // Registered before the game starts, so every sound it raises reaches the device; the
-        // runtime closes it when it ends.
-        runtime.GetService<SoundService>(_ => sound);
-        runtime.GetService<HostBridge>(_ => new RaylibHostBridge());
+        var start = new StartUp(options, seed, sound, recording: record != null);
         try
         {
-            // A recording keeps the preferences the run starts from (steppers, keys, ads mode).
-            string? startPreferences = record != null ? ReplayHeader.ReadPreferences(options.prefsPath ?? PreferenceStore.DefaultPath) : null;
-            // Preferences before the window: multisampling is fixed when the window opens.
-            GameSetup.Configure(runtime, GameSettingsFrom(options));
-            FirstFrameLog.Mark("game set up");
-            online = OnlineStart.Begin(runtime, options, seed, Console.Out);
+            // Multisampling is fixed when the window opens: the preferences come first.
+            bool multisample = start.Multisampled();
+            FirstFrameLog.Mark("preferences read");
+            // Online, the match begins before the window opens, as the menu waits for it.
+            if (options.online) online = OnlineStart.Begin(start.Finish(), options, seed, Console.Out);
             using (var display = DisplayProbe.Open())
             {
                 if (display.problem is { } problem)
@@ -86,25 +80,29 @@ public sealed class DesktopHost
                     return 1;
                 }
                 FirstFrameLog.Mark("display probed");
-                if (!OpenWindow(runtime.FindService<PreferenceStore>(), icon))
+                if (!OpenWindow(multisample, icon))
                 {
                     Console.Error.WriteLine("error: could not open a window");
                     return 1;
                 }
             }
             FirstFrameLog.Mark("window open");
-            if (online == null) record?.Write(ReplayHeader.Write(options, seed, startPreferences));
-            RunWindow(runtime, regular, boldGlyphs);
+            var runtime = start.Finish();
+            FirstFrameLog.Mark("set-up joined");
+            string renderer = Gl.Renderer();
+            if (renderer.Length > 0) runtime.FindService<PreferenceStore>()?.SetString(MsaaSetting.RendererKey, renderer);
+            if (online == null) record?.Write(ReplayHeader.Write(options, seed, start.startPreferences));
+            RunWindow(runtime, regular, boldGlyphs, start);
             return exitCode;
         }
         finally
         {
             // The runtime stops the path-finder's threads and closes the audio device.
-            runtime.Dispose();
+            start.Stop()?.Dispose();
         }
     }
 
-    private void RunWindow(Runtime runtime, Task<FontRaster?> regular, Task<FontRaster?> boldGlyphs)
+    private void RunWindow(Runtime runtime, Task<FontRaster?> regular, Task<FontRaster?> boldGlyphs, StartUp start)
     {
         var textures = new TextureCache();
         var world = new WorldRenderer(textures, multisampled);
@@ -118,9 +116,16 @@ public sealed class DesktopHost
         try
         {
             UpdateViewport(runtime);
-            // Online, the menu shows until the match starts.
-            runtime.LoadSceneNow(online != null ? SceneNames.Menu : options.scene ?? SceneNames.Menu);
-            FirstFrameLog.Mark("scene loaded");
+            if (start.buildsScene)
+            {
+                start.ThrowSceneFailure();
+            }
+            else
+            {
+                // Online, the menu shows until the match starts.
+                runtime.LoadSceneNow(online != null ? SceneNames.Menu : options.scene ?? SceneNames.Menu);
+                FirstFrameLog.Mark("scene loaded");
+            }
             Loop(runtime, world, new UIRenderer(font, bold, textures, rounded), font, rounded);
         }
         catch (Exception e)
@@ -145,10 +150,9 @@ public sealed class DesktopHost
     // With `auto`, the renderer seen on the last run picks the flag (off until one is known):
     // opening the window a second time is not safe everywhere (an Xvfb resetting between
     // clients refuses it, and raylib crashes), so a new renderer counts from the next run.
-    private bool OpenWindow(PreferenceStore? prefs, Task<TankDuel.Platform.Rendering.Sprite> icon)
+    private bool OpenWindow(bool multisample, Task<TankDuel.Platform.Rendering.Sprite> icon)
     {
-        string choice = prefs != null ? MsaaSetting.Choice(prefs, options.msaa) : options.msaa ?? MsaaSetting.Auto;
-        multisampled = MsaaSetting.Decide(choice, prefs?.GetString(MsaaSetting.RendererKey, "")) ?? false;
+        multisampled = multisample;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (multisampled) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
@@ -156,8 +160,6 @@ public sealed class DesktopHost
         Raylib.InitWindow(options.width, options.height, Title);
         FirstFrameLog.Mark("InitWindow returned");
         if (!Raylib.IsWindowReady()) return false;
-        string renderer = Gl.Renderer();
-        if (renderer.Length > 0) prefs?.SetString(MsaaSetting.RendererKey, renderer);
         // The same smallest size the command line accepts, for a window dragged smaller.
         Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
         WindowIcon.Set(icon.Result);

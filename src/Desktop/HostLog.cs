@@ -14,13 +14,37 @@ public static class HostLog
 
     private static StreamWriter? file;
     private static TextWriter? original;
+    private static PendingFile? pending;
+    private static Task? opening;
 
+    // Null when no log file could be made; known once the file is open (see Start).
     public static string? path { get; private set; }
 
-    // Null when no log file could be made; the game then logs to standard error only.
-    public static string? Start(string dataFolder, DateTime now)
+    // Standard error's writer and the file are made on other threads: the console's encoding,
+    // the local clock's first reading (the time zone), the folder and the pruning cost a sixth of
+    // a start. A line said before the writer is there waits for it; before the file is open it
+    // waits in memory for the file. Without a file the game logs to standard error only.
+    public static void Start(string dataFolder)
     {
-        if (file != null) return path;
+        if (opening != null) return;
+        original = new Later(Task.Run(StandardError));
+        pending = new PendingFile();
+        Console.SetError(TextWriter.Synchronized(new Tee(original, pending)));
+        opening = Task.Run(() => Open(dataFolder, DateTime.Now));
+    }
+
+    // The writer Console.Error would make for itself, made without asking Console.Error, which
+    // from here on is ours.
+    private static TextWriter StandardError()
+    {
+        var stream = Console.OpenStandardError();
+        return stream == Stream.Null
+            ? TextWriter.Null
+            : TextWriter.Synchronized(new StreamWriter(stream, Console.OutputEncoding, bufferSize: 256, leaveOpen: true) { AutoFlush = true });
+    }
+
+    private static void Open(string dataFolder, DateTime now)
+    {
         try
         {
             string folder = Path.Combine(dataFolder, FolderName);
@@ -41,23 +65,26 @@ public static class HostLog
                 }
             }
             Prune(folder);
-            original = Console.Error;
-            Console.SetError(TextWriter.Synchronized(new Tee(original, file)));
-            return path;
+            pending!.Open(file);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        // Whatever stops the file, on this thread it must not go unsaid nor keep the lines in memory.
+        catch (Exception e)
         {
-            Console.Error.WriteLine($"warning: no log file in '{dataFolder}' ({e.Message}); the log goes to standard error only");
+            pending!.Drop();
             file = null;
             path = null;
-            return null;
+            original!.WriteLine($"warning: no log file in '{dataFolder}' ({e.Message}); the log goes to standard error only");
         }
     }
+
+    // Waits until the file is open, or known not to be.
+    private static void Opened() => opening?.Wait();
 
     // The exception with its stack into the file (standard error gets only the line that says
     // where it is); returns that line.
     public static string Crash(Exception e)
     {
+        Opened();
         string line = path != null
             ? $"error: the game stopped on an unexpected error; the details are in '{path}'"
             : $"error: the game stopped on an unexpected error: {e.GetType().Name}: {e.Message}";
@@ -81,8 +108,10 @@ public static class HostLog
 
     public static void Stop()
     {
-        if (file == null) return;
+        Opened();
         if (original != null) Console.SetError(original);
+        original = null;
+        if (file == null) return;
         try
         {
             file.Dispose();
@@ -92,7 +121,6 @@ public static class HostLog
             // The lines so far are already flushed.
         }
         file = null;
-        original = null;
     }
 
     // Oldest first by the start time in the name, then by the count of a second game in the
@@ -165,5 +193,84 @@ public static class HostLog
             {
             }
         }
+    }
+
+    // The file's share of the log until the file is open: kept in memory, then written out.
+    private sealed class PendingFile : TextWriter
+    {
+        private readonly object gate = new();
+        private StringBuilder? held = new();
+        private TextWriter? target;
+
+        public override Encoding Encoding => Encoding.UTF8;
+
+        public void Open(TextWriter file)
+        {
+            lock (gate)
+            {
+                try
+                {
+                    file.Write(held!.ToString());
+                }
+                finally
+                {
+                    held = null;
+                    target = file;
+                }
+            }
+        }
+
+        public void Drop()
+        {
+            lock (gate) held = null;
+        }
+
+        public override void Write(char value)
+        {
+            lock (gate)
+            {
+                if (target != null) target.Write(value);
+                else held?.Append(value);
+            }
+        }
+
+        public override void Write(string? value)
+        {
+            lock (gate)
+            {
+                if (target != null) target.Write(value);
+                else held?.Append(value);
+            }
+        }
+
+        public override void WriteLine(string? value)
+        {
+            lock (gate)
+            {
+                if (target != null) target.WriteLine(value);
+                else held?.Append(value).Append(CoreNewLine);
+            }
+        }
+
+        public override void Flush()
+        {
+            lock (gate) target?.Flush();
+        }
+    }
+
+    // A writer made on another thread: every use waits for it.
+    private sealed class Later(Task<TextWriter> making) : TextWriter
+    {
+        private TextWriter writer => making.GetAwaiter().GetResult();
+
+        public override Encoding Encoding => writer.Encoding;
+
+        public override void Write(char value) => writer.Write(value);
+
+        public override void Write(string? value) => writer.Write(value);
+
+        public override void WriteLine(string? value) => writer.WriteLine(value);
+
+        public override void Flush() => writer.Flush();
     }
 }

@@ -30,10 +30,19 @@ public static class MsaaSetting
             prefs.SetString(ChoiceKey, option);
             return option;
         }
-        string stored = prefs.HasKey(ChoiceKey) && !prefs.HasString(ChoiceKey) ? "" : prefs.GetString(ChoiceKey, Auto);
-        if (modes.FirstOrDefault(m => string.Equals(m, stored, StringComparison.OrdinalIgnoreCase)) is { } known) return known;
+        if (Stored(prefs) is { } known) return known;
         prefs.ReportUnusable(ChoiceKey, $"is not {string.Join(", ", modes)}; using {Auto}");
         return Auto;
+    }
+
+    // What Choice answers, without storing or saying anything: for the window, which opens
+    // before the game is set up.
+    public static string Peek(PreferenceStore prefs, string? option) => option ?? Stored(prefs) ?? Auto;
+
+    private static string? Stored(PreferenceStore prefs)
+    {
+        string stored = prefs.HasKey(ChoiceKey) && !prefs.HasString(ChoiceKey) ? "" : prefs.GetString(ChoiceKey, Auto);
+        return modes.FirstOrDefault(m => string.Equals(m, stored, StringComparison.OrdinalIgnoreCase));
     }
 
     // Null when `auto` has no renderer to go by yet.

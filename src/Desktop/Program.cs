@@ -17,7 +17,7 @@ if (options == null)
         return aboutFiles ? FailLine(error) : Fail(error);
 }
 FirstFrameLog.Mark("command line read");
-HostLog.Start(JsonLinesAnalytics.DefaultFolder(GameSetup.AppName), DateTime.Now);
+HostLog.Start(JsonLinesAnalytics.DefaultFolder(GameSetup.AppName));
 // Another thread's exception ends the process; its stack goes to the log first.
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 {

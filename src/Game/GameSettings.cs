@@ -24,6 +24,9 @@ public sealed record GameSettings
     // Where events.jsonl goes; unset, the user's data folder.
     public string? dataFolder { get; init; }
     public AdUnitIds adUnits { get; init; } = AdUnitIds.Default;
+    // The thread that will run the game's frames, for a host that calls Configure on another
+    // one; unset, the calling thread.
+    public int? mainThread { get; init; }
 
     public void ApplyToData() => MatchSettings.Apply(match);
 }

@@ -28,7 +28,11 @@ public static class GameSetup
         Locale.Bind(prefs);
         AdNetworkMode adsMode = settings.adsMode ?? StoredAdsMode(prefs, runtime);
         // The cap belongs to the network this run makes; one set up beforehand keeps its own.
-        var network = runtime.GetService<IAdNetwork>(rt => new HouseAdNetwork(rt, adsMode) { rewardedCapSeconds = settings.adUnits.rewardedCapSeconds });
+        var network = runtime.GetService<IAdNetwork>(rt => new HouseAdNetwork(rt, adsMode)
+        {
+            rewardedCapSeconds = settings.adUnits.rewardedCapSeconds,
+            mainThread = settings.mainThread ?? Environment.CurrentManagedThreadId,
+        });
         if (network is HouseAdNetwork house) house.texts = AdTexts.Current;
         runtime.GetService(_ => settings.adUnits);
         if (prefs.HasKey(AnalyticsKey) && (!prefs.HasInt(AnalyticsKey) || prefs.GetInt(AnalyticsKey) is not (0 or 1)))

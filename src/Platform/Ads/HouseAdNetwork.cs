@@ -22,7 +22,6 @@ public sealed class HouseAdNetwork : IAdNetwork, IDisposable
     private readonly List<PendingNotice> notices = new();
     private readonly List<PendingNotice> due = new();
     private readonly List<HouseBannerView> banners = new();
-    private readonly int mainThread = Environment.CurrentManagedThreadId;
     private long posted;
 
     public HouseAdNetwork(Runtime runtime, AdNetworkMode mode)
@@ -33,6 +32,10 @@ public sealed class HouseAdNetwork : IAdNetwork, IDisposable
     }
 
     internal Runtime runtime { get; }
+
+    // The thread the game's frames run on, the only one the network answers: the one that makes
+    // it, unless a host that sets the game up on another thread names its own.
+    public int mainThread { get; init; } = Environment.CurrentManagedThreadId;
 
     public AdNetworkMode mode { get; set; }
 
