@@ -9,7 +9,8 @@
 #   rewarded card counting down (menu, two players, Start): % of a core, frames drawn a second
 #   game-over panel waiting (after the restart fill): % of a core, against the idle menu
 #   managed bytes a drawn frame on the main thread, battle and menu (the exit line)
-#   longest main-thread frame in a battle with the pointer going over the controls (--hover S)
+#   longest main-thread frame in a battle with the pointer going over the controls (--hover S),
+#   with the slow-frame log's summary of the frames over 8 ms (TANKDUEL_SLOW_FRAMES)
 #   release start to the first frame, against the bare window published the same way
 #
 #   bench/render/measure.sh [--runs N] [--threads N] [--before REF] [--hover S] [--no-startup]
@@ -128,8 +129,10 @@ run_case() {
             cmd=(dotnet "$g" --scene Menu --seed 3 --prefs "$prefs" --msaa off --ads fill ${cap[$side]} --script "$work/card.script") ;;
         gameover) warm=25 window=10
             cmd=(dotnet "$g" --scene Battle --maze --seed 3 --prefs "$prefs" --msaa off --script "$work/gameover.script") ;;
+        # With the slow-frame log: each frame over 8 ms is told apart (the game's own work, a
+        # collection, a compile, or waiting while the machine ran something else).
         hover) warm=$((hover - 2)) window=1
-            cmd=(dotnet "$g" --scene Battle --two-players --maze --seed 3 --prefs "$prefs" --msaa off --script "$work/hover.script") ;;
+            cmd=(env TANKDUEL_SLOW_FRAMES=8 dotnet "$g" --scene Battle --two-players --maze --seed 3 --prefs "$prefs" --msaa off --script "$work/hover.script") ;;
     esac
     local label=$case
     [[ $case != bare* ]] && label="$case-$side"
@@ -137,6 +140,7 @@ run_case() {
     printf "%-4s %-16s %6s %7s %6s %6s %6s %7s %8s\n" "$run" "$label" "$pct" "$ms" "$fps" "$drawn" "$xv" "$bytes" "$longest"
     record "$label" pct "$pct"; record "$label" ms "$ms"; record "$label" drawn "$drawn"
     record "$label" bytes "$bytes"; record "$label" longest "$longest"
+    [[ $case == hover ]] && grep '^slow frames:' "$work/$label.log" | fold -s -w 110 | sed 's/^/     /' || true
 }
 
 echo "llvmpipe threads $LP_NUM_THREADS, $runs runs, before: ${before:-(none)}, load average: $(cut -d' ' -f1-3 /proc/loadavg)"

@@ -203,6 +203,7 @@ public sealed class DesktopHost
         // course: a pause there comes from the input it plays.
         bool hadFocus = false;
         var bridge = HostBridge.Of(runtime);
+        var slowFrames = SlowFrameLog.FromEnvironment(Console.Error);
         while (!quitRequested && !bridge.quitRequested && !Raylib.WindowShouldClose())
         {
             // The loop keeps the frame rate itself (raylib's own wait spins the last part of
@@ -211,6 +212,7 @@ public sealed class DesktopHost
             frameRate = runtime.time.targetFrameRate > 0 ? runtime.time.targetFrameRate : DefaultFrameRate;
             // Timed here: skipped frames never reach raylib's own frame timer.
             double now = Raylib.GetTime();
+            slowFrames?.Begin(world, runtime.currentScene, warm);
             float frameTime = (float)(now - frameStart);
             frameStart = now;
             if (!warm && now - loopStart >= WarmUp)
@@ -233,6 +235,7 @@ public sealed class DesktopHost
             hadFocus = focused;
             int inputSignature = ScreenSignature.Input(runtime.input);
             float dt = fixedFrames ? 1f / frameRate : frameTime;
+            slowFrames?.At(SlowFrameLog.Mark.Input);
             if (replay != null) replay.Frame();
             // The match of --host or --join, or one the online screen started.
             else if (runtime.FindService<OnlineMatch>() is { } match)
@@ -244,6 +247,7 @@ public sealed class DesktopHost
             }
             else runtime.Tick(dt);
             if (replay is { done: true }) quitRequested = true;
+            slowFrames?.At(SlowFrameLog.Mark.Tick);
 
             world.Collect(runtime, now);
             int uiSignature = screens.UI(runtime);
@@ -251,10 +255,12 @@ public sealed class DesktopHost
             int signature = HashCode.Combine(world.signature, uiSignature, inputSignature, stats.signature, sounds);
             int steady = HashCode.Combine(world.signature, screens.steady, inputSignature, stats.signature, sounds);
             bool force = pendingScreenshot != null || debug.visible || Raylib.IsWindowResized();
-            if (gate.ShouldDraw(signature, steady, force, now))
+            bool drawn = gate.ShouldDraw(signature, steady, force, now);
+            if (drawn)
             {
                 if (gate.framesDrawn == 1) FirstFrameLog.Mark("first frame ticked");
                 plan.Plan(runtime, world.movingRects, now, whole: debug.visible || drawWhole);
+                slowFrames?.At(SlowFrameLog.Mark.Plan);
                 Raylib.BeginDrawing();
                 Draw(runtime, world, ui, plan, font, rounded);
                 if (pendingScreenshot != null)
@@ -267,11 +273,14 @@ public sealed class DesktopHost
                     pendingScreenshot = null;
                 }
                 Rlgl.DrawRenderBatchActive();
+                slowFrames?.At(SlowFrameLog.Mark.Draw);
                 Raylib.SwapScreenBuffer();
+                slowFrames?.At(SlowFrameLog.Mark.Swap);
                 if (gate.framesDrawn == 1) FirstFrameLog.Shown();
                 CrashTest.At(CrashTest.FirstFrame);
             }
             if (warm) longest = Math.Max(longest, Raylib.GetTime() - now);
+            slowFrames?.End(world, runtime.currentScene, drawn, warm);
             // Sleep out the frame: on a grid of whole frames, so rounding never adds up.
             double period = 1.0 / frameRate, after = Raylib.GetTime();
             deadline = Math.Max(deadline + period, after - period);
@@ -282,11 +291,13 @@ public sealed class DesktopHost
         {
             // Over the frames after the warm-up ("-" for a run too short to have any).
             long drawn = gate.framesDrawn - drawnFrom;
-            string bytes = warm && drawn > 0 ? ((GC.GetAllocatedBytesForCurrentThread() - allocatedFrom) / drawn).ToString(CultureInfo.InvariantCulture) : "-";
+            string bytes = warm && drawn > 0 ? ((GC.GetAllocatedBytesForCurrentThread() - allocatedFrom - (slowFrames?.ownBytes ?? 0)) / drawn).ToString(CultureInfo.InvariantCulture) : "-";
             string most = warm ? (longest * 1000).ToString("F1", CultureInfo.InvariantCulture) : "-";
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"frames: {gate.framesDrawn} drawn, {gate.framesSkipped} skipped in {Raylib.GetTime() - loopStart:F1} s, {bytes} B a drawn frame, longest frame {most} ms (after the first {WarmUp:F0} s)"));
         }
+        // After the exit line, whose bytes leave the log's own out.
+        slowFrames?.Summary();
         recorder?.Finish();
         if (options.printHash) OnlineStart.PrintHash(runtime, online, Console.Out);
         if (online != null)

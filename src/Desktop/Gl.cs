@@ -18,7 +18,9 @@ internal static unsafe partial class Gl
     private const uint SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45;
     private const int One = 1, Red = 0x1903;
 
-    private static nint? finish;
+    private const uint Multisample = 0x809D;
+
+    private static nint? finish, enable, disable;
 
     // The GL_RENDERER string of the current context, empty when it cannot be read.
     public static string Renderer()
@@ -35,6 +37,16 @@ internal static unsafe partial class Gl
     {
         finish ??= Find("glFinish");
         if (finish.Value != 0) ((delegate* unmanaged<void>)finish.Value)();
+    }
+
+    // Multisampled rasterising on or off; off, a pixel a draw covers gets one value in all
+    // its samples.
+    public static void SetMultisample(bool on)
+    {
+        enable ??= Find("glEnable");
+        disable ??= Find("glDisable");
+        nint f = on ? enable.Value : disable.Value;
+        if (f != 0) ((delegate* unmanaged<uint, void>)f)(Multisample);
     }
 
     // Copies between two framebuffers (0 is the window) of the same size; `flip` turns the
