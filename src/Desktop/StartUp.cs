@@ -85,14 +85,15 @@ internal sealed class StartUp
         var making = OwnThread.Run("runtime", MakeRuntime);
         try
         {
-            var settings = DesktopHost.GameSettingsFrom(options) with { mainThread = mainThread };
-            string path = settings.prefsPath ?? PreferenceStore.DefaultPath;
+            // The settings' own path; they are made once the window has its answer.
+            string path = options.prefsPath ?? PreferenceStore.DefaultPath;
             // A recording keeps the preferences the run starts from (steppers, keys, ads mode).
             startPreferences = recording ? ReplayHeader.ReadPreferences(path) : null;
             // The store the set-up would make, with the runtime's log: only a file with something
             // to say waits for the runtime.
             var prefs = new PreferenceStore(path, line => making.GetAwaiter().GetResult().Log(line));
             multisample.SetResult(MsaaSetting.Decide(MsaaSetting.Peek(prefs, options.msaa), prefs.GetString(MsaaSetting.RendererKey, "")) ?? false);
+            var settings = DesktopHost.GameSettingsFrom(options) with { mainThread = mainThread };
             var runtime = making.GetAwaiter().GetResult();
             runtime.GetService(_ => prefs);
             GameSetup.Configure(runtime, settings);
