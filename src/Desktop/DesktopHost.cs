@@ -54,17 +54,19 @@ public sealed class DesktopHost
     {
         CrashTest.At(CrashTest.Start);
         FirstFrameLog.Mark("host");
+        // The game is set up, the audio device opens, the fonts are rasterised and the icon is
+        // painted on other threads while the window opens: start-up waits for the slowest, not
+        // for their sum. The set-up goes first, as the window waits for the preferences.
+        int seed = options.seed ?? Environment.TickCount;
+        var start = new StartUp(options, seed, sound, recording: record != null);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();
-        // The audio device opens, the fonts are rasterised, the icon is painted and the game is
-        // set up on other threads while the window opens: start-up waits for the slowest, not
-        // for their sum.
         sound.Begin();
         var regular = StartFont("DejaVuSans.ttf");
         var boldGlyphs = StartFont("DejaVuSans-Bold.ttf");
-        var icon = Task.Run(WindowIconArt.WindowIcon);
-        int seed = options.seed ?? Environment.TickCount;
-        var start = new StartUp(options, seed, sound, recording: record != null);
+        var icon = OwnThread.Run("window icon", WindowIconArt.WindowIcon);
+        // The display is opened while the preferences are read; online, once the match has begun.
+        DisplayProbe? display = options.online ? null : DisplayProbe.Open();
         try
         {
             // Multisampling is fixed when the window opens: the preferences come first.
@@ -72,20 +74,19 @@ public sealed class DesktopHost
             FirstFrameLog.Mark("preferences read");
             // Online, the match begins before the window opens, as the menu waits for it.
             if (options.online) online = OnlineStart.Begin(start.Finish(), options, seed, Console.Out);
-            using (var display = DisplayProbe.Open())
+            display ??= DisplayProbe.Open();
+            if (display.problem is { } problem)
             {
-                if (display.problem is { } problem)
-                {
-                    Console.Error.WriteLine($"error: could not open a window: {problem}");
-                    return 1;
-                }
-                FirstFrameLog.Mark("display probed");
-                if (!OpenWindow(multisample, icon))
-                {
-                    Console.Error.WriteLine("error: could not open a window");
-                    return 1;
-                }
+                Console.Error.WriteLine($"error: could not open a window: {problem}");
+                return 1;
             }
+            FirstFrameLog.Mark("display probed");
+            if (!OpenWindow(multisample, icon))
+            {
+                Console.Error.WriteLine("error: could not open a window");
+                return 1;
+            }
+            display.Dispose();
             FirstFrameLog.Mark("window open");
             var runtime = start.Finish();
             FirstFrameLog.Mark("set-up joined");
@@ -97,6 +98,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            display?.Dispose();
             // The runtime stops the path-finder's threads and closes the audio device.
             start.Stop()?.Dispose();
         }
@@ -403,7 +405,7 @@ public sealed class DesktopHost
     {
         string path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", file);
         if (!File.Exists(path)) Console.Error.WriteLine($"warning: font '{path}' is missing; texts fall back to raylib's own font");
-        return Task.Run(() =>
+        return OwnThread.Run(file, () =>
         {
             var raster = HostFont.Rasterise(path);
             if (raster == null && File.Exists(path)) Console.Error.WriteLine($"warning: font '{path}' is damaged; texts fall back to raylib's own font");

@@ -15,8 +15,12 @@ internal static unsafe partial class Gl
     private const uint Texture2D = 0x0DE1, Rgba = 0x1908, Bgra = 0x80E1, UnsignedByte = 0x1401;
     private const uint MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803;
     private const int Nearest = 0x2600, ClampToEdge = 0x812F;
+    private const uint SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45;
+    private const int One = 1, Red = 0x1903;
 
-    private static nint? finish;
+    private const uint Multisample = 0x809D;
+
+    private static nint? finish, enable, disable;
 
     // The GL_RENDERER string of the current context, empty when it cannot be read.
     public static string Renderer()
@@ -33,6 +37,16 @@ internal static unsafe partial class Gl
     {
         finish ??= Find("glFinish");
         if (finish.Value != 0) ((delegate* unmanaged<void>)finish.Value)();
+    }
+
+    // Multisampled rasterising on or off; off, a pixel a draw covers gets one value in all
+    // its samples.
+    public static void SetMultisample(bool on)
+    {
+        enable ??= Find("glEnable");
+        disable ??= Find("glDisable");
+        nint f = on ? enable.Value : disable.Value;
+        if (f != 0) ((delegate* unmanaged<uint, void>)f)(Multisample);
     }
 
     // Copies between two framebuffers (0 is the window) of the same size; `flip` turns the
@@ -83,6 +97,23 @@ internal static unsafe partial class Gl
         parameter(Texture2D, WrapT, ClampToEdge);
         bind(Texture2D, 0);
         return id;
+    }
+
+    // A one-channel texture read as white with its channel as alpha, as raylib reads a grey and
+    // alpha one whose grey is white everywhere: the same texels for half the bytes. False when GL
+    // has no way to say so.
+    public static bool ReadAsWhiteAlpha(uint texture)
+    {
+        var bind = (delegate* unmanaged<uint, uint, void>)Find("glBindTexture");
+        var parameter = (delegate* unmanaged<uint, uint, int, void>)Find("glTexParameteri");
+        if (bind == null || parameter == null) return false;
+        bind(Texture2D, texture);
+        parameter(Texture2D, SwizzleR, One);
+        parameter(Texture2D, SwizzleG, One);
+        parameter(Texture2D, SwizzleB, One);
+        parameter(Texture2D, SwizzleA, Red);
+        bind(Texture2D, 0);
+        return true;
     }
 
     [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]

@@ -24,10 +24,38 @@ internal sealed unsafe class HostFont : IDisposable
     private void UploadPending()
     {
         if (pending == null) return;
-        font.Texture = Raylib.LoadTextureFromImage(pending.atlas);
-        Raylib.UnloadImage(pending.atlas);
+        font.Texture = LoadAtlas(pending.atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         pending = null;
+    }
+
+    // Main thread: the atlas onto the GPU, its image freed.
+    private static Texture2D LoadAtlas(Image atlas)
+    {
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        if (texture.Format == PixelFormat.UncompressedGrayscale) Gl.ReadAsWhiteAlpha(texture.Id);
+        return texture;
+    }
+
+    // Raylib's atlas is grey and alpha with the grey white everywhere, in every mipmap: only
+    // the alpha is kept, so the main thread uploads half the bytes (a sixth of what the window
+    // waits for after it opens), and the texture reads it back as white and alpha. Left as it
+    // is when any grey is not white.
+    private static Image AlphaOnly(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) return atlas;
+        long pixels = 0;
+        for (int level = 0, w = atlas.Width, h = atlas.Height; level < atlas.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            pixels += (long)w * h;
+        var source = new ReadOnlySpan<byte>(atlas.Data, checked((int)(pixels * 2)));
+        for (int i = 0; i < source.Length; i += 2)
+            if (source[i] != 255) return atlas;
+        var alpha = (byte*)Raylib.MemAlloc((uint)pixels);
+        for (long i = 0; i < pixels; i++) alpha[i] = source[(int)(i * 2 + 1)];
+        var kept = new Image { Data = alpha, Width = atlas.Width, Height = atlas.Height, Mipmaps = atlas.Mipmaps, Format = PixelFormat.UncompressedGrayscale };
+        Raylib.UnloadImage(atlas);
+        return kept;
     }
 
     public float baseSize => font.BaseSize;
@@ -59,7 +87,7 @@ internal sealed unsafe class HostFont : IDisposable
             // Mipmaps made here on the CPU; made by the GPU driver after upload they cost the
             // main thread a tenth of a second under a software renderer.
             Raylib.ImageMipmaps(&atlas);
-            return new FontRaster(glyphs, recs, atlas, codepoints.Length);
+            return new FontRaster(glyphs, recs, AlphaOnly(atlas), codepoints.Length);
         }
     }
 
@@ -95,9 +123,8 @@ internal sealed unsafe class HostFont : IDisposable
                 GlyphPadding = GlyphPadding,
                 Glyphs = raster.glyphs,
                 Recs = raster.recs,
-                Texture = Raylib.LoadTextureFromImage(raster.atlas),
+                Texture = LoadAtlas(raster.atlas),
             };
-            Raylib.UnloadImage(raster.atlas);
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return new HostFont(font);

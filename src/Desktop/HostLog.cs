@@ -27,10 +27,10 @@ public static class HostLog
     public static void Start(string dataFolder)
     {
         if (opening != null) return;
-        original = new Later(Task.Run(StandardError));
+        original = new Later(OwnThread.Run("standard error", StandardError));
         pending = new PendingFile();
         Console.SetError(TextWriter.Synchronized(new Tee(original, pending)));
-        opening = Task.Run(() => Open(dataFolder, DateTime.Now));
+        opening = OwnThread.Run("log file", () => Open(dataFolder, DateTime.Now));
     }
 
     // The writer Console.Error would make for itself, made without asking Console.Error, which

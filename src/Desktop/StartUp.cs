@@ -81,23 +81,20 @@ internal sealed class StartUp
 
     private void Work()
     {
+        // The runtime is made beside the preference file's reading, which the window waits for.
+        var making = OwnThread.Run("runtime", MakeRuntime);
         try
         {
-            // Players get a log line for a programming error the game survives, not a crash.
-            var runtime = new Runtime(seed) { throwOnProgrammingErrors = false };
-            made = runtime;
-            runtime.Logged += Console.Error.WriteLine;
-            // Registered before the game starts, so every sound it raises reaches the device;
-            // the runtime closes it when it ends.
-            runtime.GetService(_ => sound);
-            runtime.GetService<HostBridge>(_ => new RaylibHostBridge());
             var settings = DesktopHost.GameSettingsFrom(options) with { mainThread = mainThread };
             string path = settings.prefsPath ?? PreferenceStore.DefaultPath;
             // A recording keeps the preferences the run starts from (steppers, keys, ads mode).
             startPreferences = recording ? ReplayHeader.ReadPreferences(path) : null;
-            // The store the set-up would make, made first, as the window waits for its choice.
-            var prefs = runtime.GetService(rt => new PreferenceStore(path, rt.Log));
+            // The store the set-up would make, with the runtime's log: only a file with something
+            // to say waits for the runtime.
+            var prefs = new PreferenceStore(path, line => making.GetAwaiter().GetResult().Log(line));
             multisample.SetResult(MsaaSetting.Decide(MsaaSetting.Peek(prefs, options.msaa), prefs.GetString(MsaaSetting.RendererKey, "")) ?? false);
+            var runtime = making.GetAwaiter().GetResult();
+            runtime.GetService(_ => prefs);
             GameSetup.Configure(runtime, settings);
             // The same choice, now stored when given and a bad stored one said, after the
             // set-up's own lines as before.
@@ -124,6 +121,22 @@ internal sealed class StartUp
         finally
         {
             multisample.TrySetResult(false);
+            // The runtime, made or not, for the host to dispose of; a failure to make it is
+            // the one kept above.
+            ((IAsyncResult)making).AsyncWaitHandle.WaitOne();
+            if (making.IsCompletedSuccessfully) made = making.Result;
         }
+    }
+
+    private Runtime MakeRuntime()
+    {
+        // Players get a log line for a programming error the game survives, not a crash.
+        var runtime = new Runtime(seed) { throwOnProgrammingErrors = false };
+        runtime.Logged += Console.Error.WriteLine;
+        // Registered before the game starts, so every sound it raises reaches the device; the
+        // runtime closes it when it ends.
+        runtime.GetService(_ => sound);
+        runtime.GetService<HostBridge>(_ => new RaylibHostBridge());
+        return runtime;
     }
 }

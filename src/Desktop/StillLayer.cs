@@ -125,12 +125,9 @@ internal sealed class StillLayer : IDisposable
             Gl.Blit(target.Id, 0, width, height, flip: flipped);
             return;
         }
-        // Opaque: blending a full-window quad would cost a read of every pixel for nothing.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
+        BeginQuad();
         Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, flipped ? height : -height), Vector2.Zero, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        EndQuad();
     }
 
     // One rect of window pixels onto the window, replacing what it holds there.
@@ -144,11 +141,27 @@ internal sealed class StillLayer : IDisposable
             Gl.Blit(target.Id, 0, x, sy0, x + w, sy1, x, height - y - h, x + w, height - y);
             return;
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
+        BeginQuad();
         var source = flipped ? new Rectangle(x, y, w, h) : new Rectangle(x, height - y - h, w, -h);
         Raylib.DrawTexturePro(target.Texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0, Color.White);
+        EndQuad();
+    }
+
+    // A copy as a quad on whole pixels: opaque, as blending would cost a read of every pixel
+    // for nothing, and without multisampling, which every pixel it covers wholly would get
+    // the same from, each of its samples worked out on its own (a quarter of llvmpipe's
+    // frame in a 4x window).
+    private static void BeginQuad()
+    {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Gl.SetMultisample(false);
+    }
+
+    private static void EndQuad()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Gl.SetMultisample(true);
         Rlgl.EnableColorBlend();
     }
 

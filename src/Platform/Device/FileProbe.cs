@@ -26,33 +26,36 @@ public static class FileProbe
     private static bool TryStatx(string path, out FileKind kind)
     {
         kind = FileKind.Missing;
-        var buffer = new byte[StatxSize];
-        int result;
+        // Plain pointers and numbers only: such a call is compiled ahead of time, where one that
+        // marshals a string is compiled at run time, at the start of a start-up.
+        nint name = Marshal.StringToCoTaskMemUTF8(path), buffer = Marshal.AllocHGlobal(StatxSize);
+        int result, error;
         try
         {
-            result = statx(AtCurrentFolder, path, 0, StatxType, buffer);
+            Marshal.SetLastSystemError(0);
+            result = statx(AtCurrentFolder, name, 0, StatxType, buffer);
+            error = Marshal.GetLastSystemError();
+            if (result == 0) kind = ((ushort)Marshal.ReadInt16(buffer, StatxModeOffset) & TypeMask) switch
+            {
+                Regular => FileKind.Regular,
+                Folder => FileKind.Directory,
+                Fifo => FileKind.Fifo,
+                CharDevice or BlockDevice => FileKind.Device,
+                _ => FileKind.Other,
+            };
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
             return false;
         }
-        if (result != 0)
+        finally
         {
-            int error = Marshal.GetLastPInvokeError();
-            return error is NoEntry or NotAFolder;
+            Marshal.FreeCoTaskMem(name);
+            Marshal.FreeHGlobal(buffer);
         }
-        kind = (BitConverter.ToUInt16(buffer, StatxModeOffset) & TypeMask) switch
-        {
-            Regular => FileKind.Regular,
-            Folder => FileKind.Directory,
-            Fifo => FileKind.Fifo,
-            CharDevice or BlockDevice => FileKind.Device,
-            _ => FileKind.Other,
-        };
-        return true;
+        return result == 0 || error is NoEntry or NotAFolder;
     }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask,
-        [Out] byte[] buffer);
+    [DllImport("libc")]
+    private static extern int statx(int dirfd, nint path, int flags, uint mask, nint buffer);
 }

@@ -73,7 +73,17 @@ public sealed class PreferenceStore
 
     private static string? RealFolder(string folder)
     {
-        IntPtr resolved = realpath(folder, IntPtr.Zero);
+        // A plain pointer, not a marshalled string: such a call is compiled ahead of time.
+        nint name = Marshal.StringToCoTaskMemUTF8(folder);
+        IntPtr resolved;
+        try
+        {
+            resolved = realpath(name, IntPtr.Zero);
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(name);
+        }
         if (resolved == IntPtr.Zero) return null;
         try
         {
@@ -85,8 +95,8 @@ public sealed class PreferenceStore
         }
     }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern IntPtr realpath([MarshalAs(UnmanagedType.LPUTF8Str)] string path, IntPtr resolved);
+    [DllImport("libc")]
+    private static extern IntPtr realpath(nint path, IntPtr resolved);
 
     [DllImport("libc")]
     private static extern void free(IntPtr pointer);
