@@ -21,8 +21,12 @@ public sealed class LockstepBattle
 
     // Steps run so far.
     public int step { get; private set; }
+    // Steps the log holds before it grows: twenty minutes, so a match's frames allocate nothing
+    // (a list doubling its array would, now and then) in all but the longest sittings.
+    public const int LogCapacity = (int)(20 * 60 / Step);
+
     // Both inputs of every step run, host's in the high byte.
-    public List<ushort> log { get; } = new(4096);
+    public List<ushort> log { get; } = new(LogCapacity);
     public bool restartVotedByHost => vote1;
     public bool restartVotedByJoiner => vote2;
 

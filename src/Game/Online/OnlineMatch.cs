@@ -25,7 +25,7 @@ public sealed class OnlineMatch : IDisposable
 
     private readonly Runtime runtime;
     private readonly bool autoReady;
-    private readonly List<(int step, ulong hash)> hashes = new(1024);
+    private readonly List<(int step, ulong hash)> hashes = new(LockstepBattle.LogCapacity / LockstepSession.HashInterval);
     private double backlog;
     private double stallSeconds;
     private double endReachedAt = -1;
