@@ -27,10 +27,23 @@ public static class HostLog
     public static void Start(string dataFolder)
     {
         if (opening != null) return;
-        original = new Later(OwnThread.Run("standard error", StandardError));
+        var standard = new TaskCompletionSource<TextWriter>(TaskCreationOptions.RunContinuationsAsynchronously);
+        original = new Later(standard.Task);
         pending = new PendingFile();
         Console.SetError(TextWriter.Synchronized(new Tee(original, pending)));
-        opening = OwnThread.Run("log file", () => Open(dataFolder, DateTime.Now));
+        // One thread for both: standard error's writer first, as a line may wait for it.
+        opening = OwnThread.Run("log", () =>
+        {
+            try
+            {
+                standard.SetResult(StandardError());
+            }
+            catch (Exception e)
+            {
+                standard.SetException(e);
+            }
+            Open(dataFolder, DateTime.Now);
+        });
     }
 
     // The writer Console.Error would make for itself, made without asking Console.Error, which
