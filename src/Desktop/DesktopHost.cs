@@ -94,7 +94,11 @@ public sealed class DesktopHost
             var runtime = start.Finish();
             FirstFrameLog.Mark("set-up joined");
             string renderer = Gl.Renderer();
-            if (renderer.Length > 0) runtime.FindService<PreferenceStore>()?.SetString(MsaaSetting.RendererKey, renderer);
+            if (runtime.FindService<PreferenceStore>() is { } prefs)
+            {
+                if (renderer.Length > 0) prefs.SetString(MsaaSetting.RendererKey, renderer);
+                start.Remember(prefs);
+            }
             if (online == null) record?.Write(ReplayHeader.Write(options, seed, start.startPreferences));
             RunWindow(runtime, regular, boldGlyphs, start);
             return exitCode;

@@ -1,5 +1,6 @@
 using System.Runtime.ExceptionServices;
 using TankDuel.Game;
+using TankDuel.Platform.Analytics;
 using TankDuel.Platform.Audio;
 using TankDuel.Platform.Device;
 using TankDuel.Platform.Engine;
@@ -20,6 +21,8 @@ internal sealed class StartUp
     private readonly int mainThread = Environment.CurrentManagedThreadId;
     private readonly Task<Runtime> making;
     private Thread? thread;
+    // The answer taken from the memo, if one was.
+    private bool? remembered;
     private ExceptionDispatchInfo? failure, sceneFailure;
 
     // The runtime is made from here on, beside the preference file's reading.
@@ -38,21 +41,49 @@ internal sealed class StartUp
     // What a recording keeps: the preference file as the run found it.
     public string? startPreferences { get; private set; }
 
-    // Main thread, once: reads the preference file and says whether the window is to be
-    // multisampled, then sets the game up on a thread of its own.
+    // Main thread, once: says whether the window is to be multisampled, then sets the game up
+    // on a thread of its own. A player's start (no --msaa) whose preference file is as the last
+    // start left it takes the remembered answer, and the file is read on that thread; otherwise
+    // the file is read here first.
     public bool Multisampled()
     {
         if (thread != null) throw new InvalidOperationException("the preferences are read once");
-        string path = options.prefsPath ?? PreferenceStore.DefaultPath;
-        // A recording keeps the preferences the run starts from (steppers, keys, ads mode).
-        startPreferences = recording ? ReplayHeader.ReadPreferences(path) : null;
-        // The store the set-up would make, with the runtime's log: only a file with something to
-        // say waits for the runtime.
-        var prefs = new PreferenceStore(path, line => making.GetAwaiter().GetResult().Log(line));
+        if (options.msaa == null && MsaaMemo.Read(memoFolder, prefsPath) is bool remembered)
+        {
+            this.remembered = remembered;
+            thread = new Thread(() => SetUp(null)) { Name = "start-up", IsBackground = true };
+            thread.Start();
+            return remembered;
+        }
+        var prefs = ReadPreferences();
         bool answer = MsaaSetting.Decide(MsaaSetting.Peek(prefs, options.msaa), prefs.GetString(MsaaSetting.RendererKey, "")) ?? false;
         thread = new Thread(() => SetUp(prefs)) { Name = "start-up", IsBackground = true };
         thread.Start();
         return answer;
+    }
+
+    // Main thread, after Finish and the last start-up write to the preferences: the answer a
+    // player's next start would read from them, remembered for it (off this thread).
+    public void Remember(PreferenceStore prefs)
+    {
+        bool next = MsaaSetting.Decide(MsaaSetting.Peek(prefs, null), prefs.GetString(MsaaSetting.RendererKey, "")) ?? false;
+        if (remembered == next) return;
+        string folder = memoFolder, path = prefsPath;
+        OwnThread.Run("msaa memo", () => MsaaMemo.Write(folder, path, next));
+    }
+
+    private string prefsPath => options.prefsPath ?? PreferenceStore.DefaultPath;
+
+    private static string memoFolder => JsonLinesAnalytics.DefaultFolder(GameSetup.AppName);
+
+    private PreferenceStore ReadPreferences()
+    {
+        string path = prefsPath;
+        // A recording keeps the preferences the run starts from (steppers, keys, ads mode).
+        startPreferences = recording ? ReplayHeader.ReadPreferences(path) : null;
+        // The store the set-up would make, with the runtime's log: only a file with something to
+        // say waits for the runtime.
+        return new PreferenceStore(path, line => making.GetAwaiter().GetResult().Log(line));
     }
 
     // Waits for the set-up and hands over its runtime; a failure there is thrown here, as it
@@ -78,10 +109,11 @@ internal sealed class StartUp
         return making.IsCompletedSuccessfully ? making.Result : null;
     }
 
-    private void SetUp(PreferenceStore prefs)
+    private void SetUp(PreferenceStore? read)
     {
         try
         {
+            var prefs = read ?? ReadPreferences();
             var settings = DesktopHost.GameSettingsFrom(options) with { mainThread = mainThread };
             var runtime = making.GetAwaiter().GetResult();
             runtime.GetService(_ => prefs);

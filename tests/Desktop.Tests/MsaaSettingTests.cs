@@ -65,6 +65,67 @@ public sealed class MsaaSettingTests : IDisposable
         Assert.Equal("off", MsaaSetting.Choice(new PreferenceStore(prefsPath), null));
     }
 
+    // What the window opens with before the game is set up: the choice Choice makes, with nothing
+    // stored or said.
+    [Theory]
+    [InlineData(null, null, "auto")]
+    [InlineData(null, "off", "off")]
+    [InlineData(null, "On", "on")]
+    [InlineData(null, "8x", "auto")]
+    [InlineData("on", "off", "on")]
+    public void Peek_answers_what_Choice_does_and_stores_and_says_nothing(string? option, string? stored, string expected)
+    {
+        if (stored != null) new PreferenceStore(prefsPath).SetString(MsaaSetting.ChoiceKey, stored);
+        var log = new List<string>();
+        var store = new PreferenceStore(prefsPath, log.Add);
+
+        Assert.Equal(expected, MsaaSetting.Peek(store, option));
+        Assert.Empty(log);
+        Assert.Equal(stored ?? "", new PreferenceStore(prefsPath).GetString(MsaaSetting.ChoiceKey, ""));
+        Assert.Equal(expected, MsaaSetting.Choice(store, option));
+    }
+
+    // The remembered answer stands only for the very file it came from, unchanged.
+    [Theory]
+    [InlineData("unchanged", true)]
+    [InlineData("rewritten", null)]
+    [InlineData("touched", null)]
+    [InlineData("another file", null)]
+    [InlineData("deleted", null)]
+    [InlineData("damaged memo", null)]
+    public void The_remembered_answer_holds_while_the_preference_file_is_as_it_was(string change, bool? expected)
+    {
+        string data = Path.Combine(folder, "data");
+        new PreferenceStore(prefsPath).SetString(MsaaSetting.RendererKey, "NVIDIA GeForce RTX 3060/PCIe/SSE2");
+        MsaaMemo.Write(data, prefsPath, true);
+        string asked = prefsPath;
+        switch (change)
+        {
+            case "rewritten":
+                new PreferenceStore(prefsPath).SetString(MsaaSetting.ChoiceKey, "off");
+                break;
+            case "touched":
+                File.SetLastWriteTimeUtc(prefsPath, File.GetLastWriteTimeUtc(prefsPath).AddSeconds(1));
+                break;
+            case "another file":
+                asked = Path.Combine(folder, "other.json");
+                File.Copy(prefsPath, asked);
+                File.SetLastWriteTimeUtc(asked, File.GetLastWriteTimeUtc(prefsPath));
+                break;
+            case "deleted":
+                File.Delete(prefsPath);
+                MsaaMemo.Write(data, prefsPath, true);
+                Assert.False(File.Exists(Path.Combine(data, MsaaMemo.FileName)));
+                break;
+            case "damaged memo":
+                File.WriteAllText(Path.Combine(data, MsaaMemo.FileName), "\0\0");
+                break;
+        }
+
+        Assert.Equal(expected, MsaaMemo.Read(data, asked));
+        Assert.Empty(Directory.GetFiles(data, "*.tmp"));
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(folder, true); } catch (IOException) { }
