@@ -56,25 +56,28 @@ public sealed class DesktopHost
         FirstFrameLog.Mark("host");
         // The game is set up, the audio device opens, the fonts are rasterised and the icon is
         // painted on other threads while the window opens: start-up waits for the slowest, not
-        // for their sum. The set-up goes first, as the window waits for the preferences.
+        // for their sum.
         int seed = options.seed ?? Environment.TickCount;
         var start = new StartUp(options, seed, sound, recording: record != null);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        RaylibLog.Install();
-        sound.Begin();
-        var regular = StartFont("DejaVuSans.ttf");
-        var boldGlyphs = StartFont("DejaVuSans-Bold.ttf");
-        var icon = OwnThread.Run("window icon", WindowIconArt.WindowIcon);
-        // The display is opened while the preferences are read; online, once the match has begun.
-        DisplayProbe? display = options.online ? null : DisplayProbe.Open();
+        // Begun from a thread of their own, as each thread started costs its starter a
+        // millisecond, while this one reads the preferences.
+        var begun = OwnThread.Run("start-up threads", () =>
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            RaylibLog.Install();
+            sound.Begin();
+            return (regular: StartFont("DejaVuSans.ttf"), bold: StartFont("DejaVuSans-Bold.ttf"), icon: OwnThread.Run("window icon", WindowIconArt.WindowIcon));
+        });
+        DisplayProbe? display = null;
         try
         {
             // Multisampling is fixed when the window opens: the preferences come first.
             bool multisample = start.Multisampled();
             FirstFrameLog.Mark("preferences read");
+            var (regular, boldGlyphs, icon) = begun.GetAwaiter().GetResult();
             // Online, the match begins before the window opens, as the menu waits for it.
             if (options.online) online = OnlineStart.Begin(start.Finish(), options, seed, Console.Out);
-            display ??= DisplayProbe.Open();
+            display = DisplayProbe.Open();
             if (display.problem is { } problem)
             {
                 Console.Error.WriteLine($"error: could not open a window: {problem}");

@@ -7,32 +7,27 @@ using TankDuel.Platform.Prefs;
 
 namespace TankDuel.Desktop;
 
-// The part of a start that needs no window, on a thread of its own while the main thread opens
+// The part of a start that needs no window, on threads of their own while the main thread opens
 // one (InitWindow is most of a start): the runtime, the game's set-up and, for a start in the
-// menu, its scene. The window's one need from here, whether to multisample, is answered first.
-// Nothing here touches GL or runs a frame; the main thread takes it all over once Finish has
-// returned, and the ad network answers the main thread only, as it would otherwise.
+// menu, its scene. The window's one need from it, whether to multisample, is read first, on the
+// main thread, which would only wait for it. Nothing here touches GL or runs a frame; the main
+// thread takes it all over once Finish has returned, and the ad network answers the main thread
+// only, as it would otherwise.
 internal sealed class StartUp
 {
     private readonly HostOptions options;
-    private readonly int seed;
-    private readonly SoundService sound;
     private readonly bool recording;
     private readonly int mainThread = Environment.CurrentManagedThreadId;
-    private readonly TaskCompletionSource<bool> multisample = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private readonly Thread thread;
+    private readonly Task<Runtime> making;
+    private Thread? thread;
     private ExceptionDispatchInfo? failure, sceneFailure;
-    private Runtime? made;
-    private bool joined;
 
+    // The runtime is made from here on, beside the preference file's reading.
     public StartUp(HostOptions options, int seed, SoundService sound, bool recording)
     {
         this.options = options;
-        this.seed = seed;
-        this.sound = sound;
         this.recording = recording;
-        thread = new Thread(Work) { Name = "start-up", IsBackground = true };
-        thread.Start();
+        making = OwnThread.Run("runtime", () => MakeRuntime(seed, sound));
     }
 
     // The scene is built here only when nothing that runs before it on the main thread can
@@ -43,11 +38,20 @@ internal sealed class StartUp
     // What a recording keeps: the preference file as the run found it.
     public string? startPreferences { get; private set; }
 
-    // Whether the window is to be multisampled: the stored choice, read before anything else.
+    // Main thread, once: reads the preference file and says whether the window is to be
+    // multisampled, then sets the game up on a thread of its own.
     public bool Multisampled()
     {
-        bool answer = multisample.Task.GetAwaiter().GetResult();
-        failure?.Throw();
+        if (thread != null) throw new InvalidOperationException("the preferences are read once");
+        string path = options.prefsPath ?? PreferenceStore.DefaultPath;
+        // A recording keeps the preferences the run starts from (steppers, keys, ads mode).
+        startPreferences = recording ? ReplayHeader.ReadPreferences(path) : null;
+        // The store the set-up would make, with the runtime's log: only a file with something to
+        // say waits for the runtime.
+        var prefs = new PreferenceStore(path, line => making.GetAwaiter().GetResult().Log(line));
+        bool answer = MsaaSetting.Decide(MsaaSetting.Peek(prefs, options.msaa), prefs.GetString(MsaaSetting.RendererKey, "")) ?? false;
+        thread = new Thread(() => SetUp(prefs)) { Name = "start-up", IsBackground = true };
+        thread.Start();
         return answer;
     }
 
@@ -55,44 +59,30 @@ internal sealed class StartUp
     // would have been had the main thread run it.
     public Runtime Finish()
     {
-        Join();
+        if (thread == null) throw new InvalidOperationException("the preferences are read first");
+        thread.Join();
         failure?.Throw();
-        return made!;
+        return making.Result;
     }
 
     // The scene's own failure, kept for where the main thread would have loaded it: the window
     // is open by then and says what happened.
     public void ThrowSceneFailure() => sceneFailure?.Throw();
 
-    // Waits for the thread whatever happened, and gives the runtime made so far (null if none),
-    // for the host to dispose of.
+    // Waits for the threads whatever happened, and gives the runtime made (null if none), for
+    // the host to dispose of.
     public Runtime? Stop()
     {
-        Join();
-        return made;
+        thread?.Join();
+        ((IAsyncResult)making).AsyncWaitHandle.WaitOne();
+        return making.IsCompletedSuccessfully ? making.Result : null;
     }
 
-    private void Join()
+    private void SetUp(PreferenceStore prefs)
     {
-        if (joined) return;
-        thread.Join();
-        joined = true;
-    }
-
-    private void Work()
-    {
-        // The runtime is made beside the preference file's reading, which the window waits for.
-        var making = OwnThread.Run("runtime", MakeRuntime);
         try
         {
             var settings = DesktopHost.GameSettingsFrom(options) with { mainThread = mainThread };
-            string path = settings.prefsPath ?? PreferenceStore.DefaultPath;
-            // A recording keeps the preferences the run starts from (steppers, keys, ads mode).
-            startPreferences = recording ? ReplayHeader.ReadPreferences(path) : null;
-            // The store the set-up would make, with the runtime's log: only a file with something
-            // to say waits for the runtime.
-            var prefs = new PreferenceStore(path, line => making.GetAwaiter().GetResult().Log(line));
-            multisample.SetResult(MsaaSetting.Decide(MsaaSetting.Peek(prefs, options.msaa), prefs.GetString(MsaaSetting.RendererKey, "")) ?? false);
             var runtime = making.GetAwaiter().GetResult();
             runtime.GetService(_ => prefs);
             GameSetup.Configure(runtime, settings);
@@ -118,17 +108,9 @@ internal sealed class StartUp
         {
             failure = ExceptionDispatchInfo.Capture(e);
         }
-        finally
-        {
-            multisample.TrySetResult(false);
-            // The runtime, made or not, for the host to dispose of; a failure to make it is
-            // the one kept above.
-            ((IAsyncResult)making).AsyncWaitHandle.WaitOne();
-            if (making.IsCompletedSuccessfully) made = making.Result;
-        }
     }
 
-    private Runtime MakeRuntime()
+    private static Runtime MakeRuntime(int seed, SoundService sound)
     {
         // Players get a log line for a programming error the game survives, not a crash.
         var runtime = new Runtime(seed) { throwOnProgrammingErrors = false };
