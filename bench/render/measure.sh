@@ -61,6 +61,8 @@ trap 'cleanup; [[ -n "$before_tree" ]] && git worktree remove --force "$before_t
 export LP_NUM_THREADS=$threads
 tick=$(getconf CLK_TCK)
 cpu() { awk '{ print $14 + $15 }' "/proc/$1/stat"; }
+# Nanoseconds a task has waited runnable on a run queue (the machine ran something else).
+runwait() { awk '{ print $2 }' "/proc/$1/schedstat" 2>/dev/null || echo 0; }
 
 # Scripts: the card shows from about 1.2 s of game time for 5 s; single player seed 3 ends
 # in a lost match at about 19.5 s; the hover run sweeps the pointer over the side controls.
@@ -136,11 +138,18 @@ run_case() {
     esac
     local label=$case
     [[ $case != bare* ]] && label="$case-$side"
+    local q0 q1
+    q0=$(runwait "$xvfb_pid")
     read -r pct ms fps drawn xv bytes longest < <(measure "$label" "$warm" "$window" "${cmd[@]}")
+    q1=$(runwait "$xvfb_pid")
     printf "%-4s %-16s %6s %7s %6s %6s %6s %7s %8s\n" "$run" "$label" "$pct" "$ms" "$fps" "$drawn" "$xv" "$bytes" "$longest"
     record "$label" pct "$pct"; record "$label" ms "$ms"; record "$label" drawn "$drawn"
     record "$label" bytes "$bytes"; record "$label" longest "$longest"
-    [[ $case == hover ]] && grep '^slow frames:' "$work/$label.log" | fold -s -w 110 | sed 's/^/     /' || true
+    if [[ $case == hover ]]; then
+        grep '^slow frames:' "$work/$label.log" | fold -s -w 110 | sed 's/^/     /' || true
+        # The X server is a process of its own: the game's log cannot see its waits.
+        awk -v q="$((q1 - q0))" 'BEGIN { printf "     Xvfb runnable but not running: %.1f ms over the run\n", q / 1e6 }'
+    fi
 }
 
 echo "llvmpipe threads $LP_NUM_THREADS, $runs runs, before: ${before:-(none)}, load average: $(cut -d' ' -f1-3 /proc/loadavg)"
