@@ -66,9 +66,10 @@ public static class PlayerFolders
                 try
                 {
                     string command = File.ReadAllText(Path.Combine(process, "cmdline"));
-                    // A test host of ours, the game or a bench run; not a build.
+                    // A test host of ours, the game (built or published) or a bench run; not a build.
+                    string program = Path.GetFileName(command.Split('\0')[0]);
                     if (!command.Contains(AppName, StringComparison.Ordinal)
-                        || !(command.Contains("testhost", StringComparison.Ordinal) || command.Contains("TankDuel.dll", StringComparison.Ordinal) || command.Contains("Bench", StringComparison.Ordinal))) continue;
+                        || !(program == AppName || command.Contains("testhost", StringComparison.Ordinal) || command.Contains("TankDuel.dll", StringComparison.Ordinal) || command.Contains("Bench", StringComparison.Ordinal))) continue;
                     string[] environment = File.ReadAllText(Path.Combine(process, "environ")).Split('\0');
                     if (Array.IndexOf(environment, "HOME=" + realHome) < 0) continue;
                     otherRunSeen = $"process {pid} ({command.Replace('\0', ' ').Trim()})";
