@@ -45,6 +45,11 @@ public static class MsaaSetting
         return modes.FirstOrDefault(m => string.Equals(m, stored, StringComparison.OrdinalIgnoreCase));
     }
 
+    // Whether the window is multisampled, from the stored choice (or `option`) and the stored
+    // renderer, as Peek reads them.
+    public static bool Multisample(PreferenceStore prefs, string? option) =>
+        Decide(Peek(prefs, option), prefs.GetString(RendererKey, "")) ?? false;
+
     // Null when `auto` has no renderer to go by yet.
     public static bool? Decide(string choice, string? renderer) => choice switch
     {

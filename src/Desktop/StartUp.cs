@@ -48,15 +48,9 @@ internal sealed class StartUp
     public bool Multisampled()
     {
         if (thread != null) throw new InvalidOperationException("the preferences are read once");
-        if (options.msaa == null && MsaaMemo.Read(memoFolder, prefsPath) is bool remembered)
-        {
-            this.remembered = remembered;
-            thread = new Thread(() => SetUp(null)) { Name = "start-up", IsBackground = true };
-            thread.Start();
-            return remembered;
-        }
-        var prefs = ReadPreferences();
-        bool answer = MsaaSetting.Decide(MsaaSetting.Peek(prefs, options.msaa), prefs.GetString(MsaaSetting.RendererKey, "")) ?? false;
+        remembered = options.msaa == null ? MsaaMemo.Read(memoFolder, prefsPath) : null;
+        var prefs = remembered == null ? ReadPreferences() : null;
+        bool answer = remembered ?? MsaaSetting.Multisample(prefs!, options.msaa);
         thread = new Thread(() => SetUp(prefs)) { Name = "start-up", IsBackground = true };
         thread.Start();
         return answer;
@@ -66,7 +60,7 @@ internal sealed class StartUp
     // player's next start would read from them, remembered for it (off this thread).
     public void Remember(PreferenceStore prefs)
     {
-        bool next = MsaaSetting.Decide(MsaaSetting.Peek(prefs, null), prefs.GetString(MsaaSetting.RendererKey, "")) ?? false;
+        bool next = MsaaSetting.Multisample(prefs, null);
         if (remembered == next) return;
         string folder = memoFolder, path = prefsPath;
         OwnThread.Run("msaa memo", () => MsaaMemo.Write(folder, path, next));

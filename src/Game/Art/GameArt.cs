@@ -6,8 +6,11 @@ namespace TankDuel.Game.Art;
 // Every picture of the battle, drawn once per process. Sprites face +x (a tank's facing).
 public static class GameArt
 {
-    public static readonly Color Blue = Color.FromHex("#009CFF");
-    public static readonly Color Red = Color.FromHex("#FB3B20");
+    // Player 1's and player 2's colours, also as the hex that rich texts name them by.
+    public const string BlueHex = "#009CFF";
+    public const string RedHex = "#FB3B20";
+    public static readonly Color Blue = Color.FromHex(BlueHex);
+    public static readonly Color Red = Color.FromHex(RedHex);
     public static readonly Color Floor = Color.FromHex("#2B323C");
     public static readonly Color Backdrop = Color.FromHex("#1B2027");
     public static readonly Color WallColor = Color.FromHex("#D9DEE6");

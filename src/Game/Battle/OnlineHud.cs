@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using TankDuel.Game.Art;
 using TankDuel.Game.Localisation;
 using TankDuel.Game.Menus;
 using TankDuel.Game.Online;
@@ -49,7 +50,7 @@ public sealed class OnlineHud : Component
         {
             // The texts are fetched when a line changes only: the language lookup allocates.
             var t = OnlineTexts.Current;
-            youText.text = "<color=" + (match.localTank == 1 ? "#009CFF" : "#FB3B20") + ">" + t.you + "</color>";
+            youText.text = "<color=" + (match.localTank == 1 ? GameArt.BlueHex : GameArt.RedHex) + ">" + t.you + "</color>";
             // One keyboard per machine: the left controls are this player's, whichever tank.
             arranged = true;
             state.player2UI.SetActive(false);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using TankDuel.Game.Arena;
+using TankDuel.Game.Art;
 using TankDuel.Game.Audio;
 using TankDuel.Platform.Audio;
 using TankDuel.Platform.Engine;
@@ -132,8 +133,8 @@ public sealed class State : Component
             string s1 = score1.ToString(CultureInfo.InvariantCulture);
             string s2 = score2.ToString(CultureInfo.InvariantCulture);
             // Each player's own line on their own side, own score first.
-            score1Text.text = "<color=#009CFF>" + s1 + "</color>:<color=#FB3B20>" + s2 + "</color>";
-            score2Text.text = "<color=#FB3B20>" + s2 + "</color>:<color=#009CFF>" + s1 + "</color>";
+            score1Text.text = "<color=" + GameArt.BlueHex + ">" + s1 + "</color>:<color=" + GameArt.RedHex + ">" + s2 + "</color>";
+            score2Text.text = "<color=" + GameArt.RedHex + ">" + s2 + "</color>:<color=" + GameArt.BlueHex + ">" + s1 + "</color>";
             return;
         }
         scoreText.text = score1.ToString(CultureInfo.InvariantCulture);
