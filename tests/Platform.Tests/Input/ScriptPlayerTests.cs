@@ -104,15 +104,19 @@ public sealed class ScriptPlayerTests
             player.Apply();
             runtime.Tick(Frame);
         }
-        long bytes = 0;
-        while (!player.finished)
+        var allocating = new List<(int frame, long bytes)>();
+        for (int frame = 0; !player.finished; frame++)
         {
             long from = GC.GetAllocatedBytesForCurrentThread();
             player.Apply();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - from;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - from;
+            if (bytes != 0) allocating.Add((frame, bytes));
             runtime.Tick(Frame);
         }
-        Assert.Equal(0, bytes);
+        // A line that allocates shows on hundreds of frames. The runtime itself may put one
+        // allocation on one frame while other tests run beside this one (seen: 968 B, once,
+        // at any frame), which is not the player's.
+        Assert.True(allocating.Count <= 1, string.Join(", ", allocating));
         Assert.Equal(new Vector2(300, 54.5f), runtime.input.GetPointer(ScriptPlayer.PointerSlot).position);
     }
 
